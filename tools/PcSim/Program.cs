@@ -1,0 +1,6 @@
+namespace MotionTracker.PcSim;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
