@@ -89,15 +89,18 @@ public static class JsonUtil
         var writer = new JTokenWriter();
         using var sr = new StringReader(json);
         using var jr = NewReader(sr);
+        bool complete = false;
         try
         {
-            while (jr.Read())
+            while (!complete && jr.Read())
             {
                 if (jr.TokenType == JsonToken.Comment) continue;
                 writer.WriteToken(jr, writeChildren: false);
-                if (jr.Depth == 0 && jr.TokenType is not (JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor))
-                    break;
+                complete = jr.Depth == 0 && jr.TokenType is not (JsonToken.StartObject or JsonToken.StartArray or JsonToken.StartConstructor);
             }
+            // The reader just stops at the end of the text, even inside an object.
+            if (!complete)
+                Fail($"Unexpected end of JSON text. Path '{jr.Path}', position {jr.LinePosition}.");
         }
         catch (JsonReaderException e)
         {
@@ -159,7 +162,7 @@ public static class JsonUtil
             foreach (Type t in chain)
             {
                 members.AddRange(t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                    .Where(f => !f.IsNotSerialized && !f.IsDefined(typeof(JsonIgnoreAttribute), false))
+                    .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false) && !f.IsDefined(typeof(JsonIgnoreAttribute), false))
                     .OrderBy(f => f.MetadataToken));
                 members.AddRange(t.GetProperties(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly)
                     .Where(p => p.IsDefined(typeof(JsonPropertyAttribute), false))
