@@ -1,10 +1,240 @@
+using System.Diagnostics;
+using System.Globalization;
+using MotionTracker.Engine;
+using MotionTracker.Engine.RaylibHost;
+
 namespace MotionTracker;
+
+/// <summary>Command-line options of the program. Unknown or malformed options are refused with a message.</summary>
+public sealed class ProgramOptions
+{
+    public bool headless;
+    public bool help;
+    /// <summary>Frames to run before quitting; 0 = until the window is closed (headless: 120).</summary>
+    public int frames;
+    /// <summary>Language index 0..4, or -1 for the system language.</summary>
+    public int language = -1;
+    public string stateFile;
+    public string screenshot;
+    public int width = 540, height = 960;
+
+    public const string Usage =
+        "Usage: MotionTracker [options]\n" +
+        "  --headless            run without a window (no display needed) and print a summary\n" +
+        "  --frames N            quit after N frames (headless default: 120)\n" +
+        "  --lang L              language: en, zh-CN, zh-TW, ja, ru or 0-4 (default: the system's)\n" +
+        "  --state-file PATH     keep a JSON file with the gallery widgets' state and positions up to date\n" +
+        "  --screenshot PATH     save a PNG of the window on F12, on Escape and when --frames runs out\n" +
+        "  --size WxH            window size in pixels (default 540x960)\n" +
+        "  --help                show this text";
+
+    public static ProgramOptions Parse(string[] args)
+    {
+        var o = new ProgramOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"Option {a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--help": case "-h": case "-?": o.help = true; break;
+                case "--frames":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.frames) || o.frames <= 0)
+                        throw new ArgumentException($"--frames needs a whole number above 0, not '{v}'.");
+                    break;
+                }
+                case "--lang":
+                {
+                    string v = Value();
+                    o.language = ParseLanguage(v);
+                    if (o.language < 0) throw new ArgumentException($"Unknown language '{v}': use en, zh-CN, zh-TW, ja, ru or 0-4.");
+                    break;
+                }
+                case "--state-file": o.stateFile = Value(); break;
+                case "--screenshot": o.screenshot = Value(); break;
+                case "--size":
+                {
+                    string v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.width)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.height)
+                        || o.width < 200 || o.height < 200 || o.width > 8192 || o.height > 8192)
+                        throw new ArgumentException($"--size needs WIDTHxHEIGHT between 200 and 8192 pixels, not '{v}'.");
+                    break;
+                }
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>Language index of a code ("zh-TW", "ja") or a number; -1 when unknown.</summary>
+    public static int ParseLanguage(string v)
+    {
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return n >= 0 && n < GalleryTexts.LanguageCount ? n : -1;
+        switch (v.Replace('_', '-').ToLowerInvariant())
+        {
+            case "en": case "en-us": case "english": return 0;
+            case "zh-cn": case "zh-hans": case "zh": return 1;
+            case "zh-tw": case "zh-hk": case "zh-hant": return 2;
+            case "ja": case "ja-jp": return 3;
+            case "ru": case "ru-ru": return 4;
+            default: return -1;
+        }
+    }
+}
 
 public static class Program
 {
+    public const int ExitOk = 0, ExitErrorsLogged = 1, ExitBadArguments = 2, ExitNoWindow = 3;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Motion Tracker");
-        return 0;
+        ProgramOptions o;
+        try { o = ProgramOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return ExitBadArguments;
+        }
+        if (o.help)
+        {
+            Console.WriteLine(ProgramOptions.Usage);
+            return ExitOk;
+        }
+        return o.headless ? RunHeadless(o, Console.Out) : RunWindow(o);
+    }
+
+    /// <summary>Runs the gallery on the headless host and prints what happened.</summary>
+    public static int RunHeadless(ProgramOptions o, TextWriter output)
+    {
+        int frames = o.frames > 0 ? o.frames : 120;
+        var counts = new LogCounter();
+        var host = new HeadlessHost(o.width, o.height);
+        using var _ = counts.Attach();
+        if (o.screenshot != null) Debug.LogWarning("--screenshot needs the window; no picture is saved in a headless run.");
+        var app = GalleryApp.Start(o);
+        var watch = Stopwatch.StartNew();
+        int ran = 0;
+        while (ran < frames && !Application.quitRequested)
+        {
+            host.Step();
+            ran++;
+        }
+        watch.Stop();
+        app.Finish();
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "Gallery ran {0} frames headless at {1}x{2} in {3:F0} ms; language {4}; {5} objects; {6}; log: {7} errors, {8} warnings",
+            ran, o.width, o.height, watch.Elapsed.TotalMilliseconds, GalleryTexts.languageCodes[app.language],
+            app.objectCount, app.StateSummary(), counts.errors, counts.warnings));
+        foreach (var line in counts.errorLines) output.WriteLine("error: " + line);
+        return counts.errors > 0 ? ExitErrorsLogged : ExitOk;
+    }
+
+    private static int RunWindow(ProgramOptions o)
+    {
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(o.width, o.height, "Motion Tracker");
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("Motion Tracker cannot open its window: " + e.Message);
+            Console.Error.WriteLine("Run with --headless to use it without a display.");
+            return ExitNoWindow;
+        }
+        catch (FontLoadException e)
+        {
+            Console.Error.WriteLine("Motion Tracker cannot start: " + e.Message);
+            return ExitNoWindow;
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine("Motion Tracker cannot open its window: the drawing library is missing (" + e.Message + ").");
+            return ExitNoWindow;
+        }
+
+        var counts = new LogCounter();
+        using var _ = counts.Attach();
+        GalleryApp app;
+        try
+        {
+            app = GalleryApp.Start(o);
+        }
+        catch
+        {
+            host.Close();
+            throw;
+        }
+
+        long frame = 0;
+        if (o.screenshot != null)
+        {
+            // Escape quits during a frame's update: the picture of that same frame is saved.
+            Application.quitting += () => { if (host.isOpen) host.SaveScreenshot(o.screenshot); };
+            host.screenshotSaved += (path, ok) => Console.WriteLine(ok ? "Screenshot saved: " + path : "Screenshot failed: " + path);
+        }
+        host.beforeFrame += () =>
+        {
+            frame++;
+            if (o.screenshot != null && (Input.GetKeyDown(KeyCode.F12) || (o.frames > 0 && frame == o.frames)))
+                host.SaveScreenshot(o.screenshot);
+        };
+        host.afterFrame += () =>
+        {
+            if (o.frames > 0 && frame >= o.frames) Application.Quit();
+        };
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            app.Finish();
+            host.Dispose();
+        }
+        return ExitOk;
+    }
+
+    /// <summary>Counts the log's errors and warnings of a run.</summary>
+    private sealed class LogCounter
+    {
+        public int errors, warnings;
+        public readonly List<string> errorLines = new();
+
+        public IDisposable Attach()
+        {
+            Debug.LogMessageReceived += OnLog;
+            return new Detach(() => Debug.LogMessageReceived -= OnLog);
+        }
+
+        private void OnLog(LogType type, string text)
+        {
+            lock (errorLines)
+            {
+                if (type == LogType.Error) { errors++; if (errorLines.Count < 20) errorLines.Add(text); }
+                else if (type == LogType.Warning) warnings++;
+            }
+        }
+
+        private sealed class Detach : IDisposable
+        {
+            private Action action;
+            public Detach(Action a) { action = a; }
+            public void Dispose() { action?.Invoke(); action = null; }
+        }
     }
 }

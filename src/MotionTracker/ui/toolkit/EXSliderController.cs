@@ -1,0 +1,116 @@
+using System.Globalization;
+using MotionTracker.Engine;
+using MotionTracker.Engine.UI;
+
+namespace MotionTracker;
+
+/// <summary>
+/// A slider with a value label and optional press-and-hold step buttons. Only changes made by
+/// the user (pointer or step button held) are reported, so code can set the value freely.
+/// </summary>
+public class EXSliderController : MonoBehaviour
+{
+    public const float StepInterval = 0.1f;
+    public const float StepSize = 0.1f;
+
+    public Slider slider;
+    /// <summary>The value label; may be absent.</summary>
+    public Text value;
+    /// <summary>Step buttons are present and bound to <see cref="OnButonDown"/> / <see cref="OnButtonUp"/>.</summary>
+    public bool useButton;
+    /// <summary>Appended to the label ("%", " s"); may be null.</summary>
+    public string valueTail;
+    public event Action<float> onValueChanged;
+    public Action<float> onPointerUp;
+    public bool isPointerDown;
+    public bool isButtonDown;
+    /// <summary>0 = the decrease button, any other = increase.</summary>
+    public int buttonId;
+
+    protected internal override void Start()
+    {
+        UpdateLabel();
+        slider.onValueChanged.AddListener(OnSliderValueChanged);
+        var trigger = slider.GetComponent<EventTrigger>() ?? slider.gameObject.AddComponent<EventTrigger>();
+        trigger.triggers.Clear();
+        trigger.Add(EventTriggerType.PointerDown, _ => OnPointerDown());
+        trigger.Add(EventTriggerType.PointerUp, _ => OnPointerUpEvent());
+        if (useButton) InvokeRepeating(nameof(StepRoutine), StepInterval, StepInterval);
+    }
+
+    private void OnSliderValueChanged(float v)
+    {
+        if (!isPointerDown && !isButtonDown) return;
+        UpdateLabel();
+        onValueChanged?.Invoke(v);
+    }
+
+    private void OnPointerDown()
+    {
+        isPointerDown = true;
+        // A press that does not move the handle still reports the value it chose.
+        slider.onValueChanged.Invoke(slider.value);
+    }
+
+    private void OnPointerUpEvent()
+    {
+        isPointerDown = false;
+        onPointerUp?.Invoke(slider.value);
+    }
+
+    /// <summary>Bound to a step button's press (the name is the one the scene content binds to).</summary>
+    public void OnButonDown(int id)
+    {
+        buttonId = id;
+        isButtonDown = true;
+    }
+
+    public void OnButtonUp(int id) => isButtonDown = false;
+
+    private void StepRoutine()
+    {
+        if (!isButtonDown || slider == null) return;
+        // The slider applies its own range and whole-number rounding.
+        slider.value += buttonId == 0 ? -StepSize : StepSize;
+    }
+
+    public void UpdateLabel()
+    {
+        if (value == null) return;
+        float v = slider.value;
+        string text = slider.wholeNumbers
+            ? ((int)v).ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, "{0:f}", v);
+        value.text = text + (valueTail ?? "");
+    }
+
+    /// <summary>Sets the value without reporting it (unless the user is holding the slider).</summary>
+    public void SetValue(float v)
+    {
+        slider.value = Math.Clamp(v, slider.minValue, slider.maxValue);
+        UpdateLabel();
+    }
+
+    /// <summary>Sets the value and reports it as if the user had chosen it.</summary>
+    public void PerformClick(float v)
+    {
+        SetValue(v);
+        onValueChanged?.Invoke(v);
+        onPointerUp?.Invoke(v);
+    }
+
+    public void SetValueTail(string tail) => valueTail = tail;
+
+    /// <summary>Replaces every value-changed listener with this one.</summary>
+    public EXSliderController SetOnValueChanged(Action<float> callback)
+    {
+        onValueChanged = callback;
+        return this;
+    }
+
+    public EXSliderController SetOnPointerUp(Action<float> callback)
+    {
+        onPointerUp = callback;
+        return this;
+    }
+}

@@ -1,0 +1,53 @@
+using MotionTracker.Engine;
+
+namespace MotionTracker.Tests.Platform;
+
+/// <summary>
+/// A fresh engine on the headless host, a preference store in a temporary folder and a platform
+/// manager that has not been created yet, with the log collected.
+/// </summary>
+public sealed class PlatformStage : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly string configDir;
+    public readonly List<(LogType type, string text)> log = new();
+    private readonly string previousConfigDir;
+
+    public PlatformStage(int width = 540, int height = 960)
+    {
+        host = new HeadlessHost(width, height);
+        configDir = Path.Combine(Path.GetTempPath(), "mt-platform-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(configDir);
+        previousConfigDir = Environment.GetEnvironmentVariable(PlayerPrefs.ConfigDirVariable);
+        Environment.SetEnvironmentVariable(PlayerPrefs.ConfigDirVariable, configDir);
+        PlayerPrefs.Reload();
+        PlatformManager.ResetInstance();
+        Debug.WriteToConsole = false;
+        Debug.LogMessageReceived += OnLog;
+    }
+
+    private void OnLog(LogType type, string text)
+    {
+        lock (log) log.Add((type, text));
+    }
+
+    public IEnumerable<string> Errors => log.Where(l => l.type == LogType.Error).Select(l => l.text);
+
+    /// <summary>Stores a value as a previous run would have left it on disk.</summary>
+    public void StoreFloat(string key, float value)
+    {
+        PlayerPrefs.SetFloat(key, value);
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+    }
+
+    public void Dispose()
+    {
+        Debug.LogMessageReceived -= OnLog;
+        Debug.WriteToConsole = true;
+        PlatformManager.ResetInstance();
+        Environment.SetEnvironmentVariable(PlayerPrefs.ConfigDirVariable, previousConfigDir);
+        PlayerPrefs.Reload();
+        try { Directory.Delete(configDir, true); } catch (IOException) { }
+    }
+}
