@@ -16,13 +16,13 @@ public class AutoRotateLayout : MonoBehaviour
     public float marginLeft, marginRight, marginTop, marginBottom;
     public DeviceOrientation lastOrient = DeviceOrientation.Portrait;
 
-    protected internal override void Awake() => PlatformManager.Inst.onScaleChanged += Recompute;
+    protected override void Awake() => PlatformManager.Inst.onScaleChanged += Recompute;
 
-    protected internal override void OnDestroy() => PlatformManager.Inst.onScaleChanged -= Recompute;
+    protected override void OnDestroy() => PlatformManager.Inst.onScaleChanged -= Recompute;
 
-    protected internal override void Start() => Recompute();
+    protected override void Start() => Recompute();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Time.frameCount % CheckEveryFrames != 0) return;
         var o = PlatformManager.GetValidOrientation(lastOrient);
@@ -61,7 +61,7 @@ public class AutoRotateUI : MonoBehaviour
     public Transform[] targets = Array.Empty<Transform>();
     public DeviceOrientation lastOrient = DeviceOrientation.Portrait;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Time.frameCount % AutoRotateLayout.CheckEveryFrames != 0) return;
         var o = PlatformManager.GetValidOrientation(lastOrient);

@@ -27,7 +27,7 @@ public class EXSliderController : MonoBehaviour
     /// <summary>0 = the decrease button, any other = increase.</summary>
     public int buttonId;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         UpdateLabel();
         slider.onValueChanged.AddListener(OnSliderValueChanged);
@@ -70,8 +70,10 @@ public class EXSliderController : MonoBehaviour
     private void StepRoutine()
     {
         if (!isButtonDown || slider == null) return;
-        // The slider applies its own range and whole-number rounding.
-        slider.value += buttonId == 0 ? -StepSize : StepSize;
+        // The slider applies its own range and rounding; a whole-number slider would round a
+        // tenth straight back, so it steps by one.
+        float step = slider.wholeNumbers ? 1f : StepSize;
+        slider.value += buttonId == 0 ? -step : step;
     }
 
     public void UpdateLabel()

@@ -24,7 +24,7 @@ public class ImageSwitch : MonoBehaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         UpdateImages();
         toggle.onValueChanged.AddListener(OnToggleChanged);

@@ -27,9 +27,9 @@ public class SlideController : MonoBehaviour
     public Vector2 ratio;
     public Vector2 targetRatio;
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
-    protected internal override void Update() => Apply();
+    protected override void Update() => Apply();
 
     private void Apply()
     {

@@ -21,7 +21,7 @@ public class Switcher : MonoBehaviour
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (slider != null) slider.onValueChanged.AddListener(OnSliderChanged);
     }

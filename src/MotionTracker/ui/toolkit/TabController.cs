@@ -26,7 +26,7 @@ public class TabController : MonoBehaviour
 
     public int CurrentTab => curTab;
 
-    protected internal override void Awake() => Init();
+    protected override void Awake() => Init();
 
     /// <summary>Sets the tabs up once; safe to call before the controller has woken up.</summary>
     public void Init()

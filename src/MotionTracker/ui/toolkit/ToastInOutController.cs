@@ -22,7 +22,7 @@ public class ToastInOutController : TransitionController
     public Func<float, float> inCurve = EasingCurves.EaseOut;
     public Func<float, float> outCurve = EasingCurves.EaseOut;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Out of sight and the shadow clear until the first transition.
         OnPlay(false, 0f);

@@ -53,7 +53,7 @@ public abstract class TransitionController : MonoBehaviour
         enabled = true;
     }
 
-    protected internal override void Update() => Step(Time.deltaTime);
+    protected override void Update() => Step(Time.deltaTime);
 
     private void Step(float deltaSeconds)
     {
