@@ -103,6 +103,14 @@ public static class HeadlessHostUI
         host.Step();
     }
 
+    /// <summary>Clicks an input field (focusing it), types the text in one frame.</summary>
+    public static void TypeInto(this HeadlessHost host, InputField field, string text)
+    {
+        if (!field.isFocused) host.ClickAt(field);
+        host.TypeText(text);
+        host.Step();
+    }
+
     /// <summary>First object with this name carrying the widget type, active or not.</summary>
     public static T FindWidget<T>(this HeadlessHost host, string name) where T : class => HeadlessHost.Find<T>(name);
 }
