@@ -75,8 +75,10 @@ def build_charset(extra_files, fresh):
             if path == SEED and line.startswith("#"):
                 continue
             chars.update(c for c in line if ord(c) >= 0x20)
-    # Variation selectors, private use and controls never draw as glyphs.
-    chars = {c for c in chars if not (0xFE00 <= ord(c) <= 0xFE0F or 0xE000 <= ord(c) <= 0xF8FF)}
+    # Variation selectors and private use never draw as glyphs; the vertical kana repeat marks
+    # are taller than a line and only occur in vertical text.
+    chars = {c for c in chars if not (0xFE00 <= ord(c) <= 0xFE0F or 0xE000 <= ord(c) <= 0xF8FF
+                                      or 0x3031 <= ord(c) <= 0x3035 or 0x303B <= ord(c) <= 0x303D)}
     return sorted(chars, key=ord)
 
 
