@@ -46,7 +46,7 @@ public sealed class XDisplay : IDisposable
                 Thread.Sleep(50);
             }
             // Lost a race for this number (or the server failed): try the next one.
-            try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
+            try { if (!p.HasExited) { kill(p.Id, 15); if (!p.WaitForExit(3000)) p.Kill(); } } catch (InvalidOperationException) { }
             p.Dispose();
         }
         throw new InvalidOperationException("Could not start Xvfb on any display number from :90 to :399.");
@@ -95,10 +95,18 @@ public sealed class XDisplay : IDisposable
     public void Dispose()
     {
         if (xvfb == null) return;
-        try { if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); } }
+        try
+        {
+            // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL would leave them behind.
+            if (!xvfb.HasExited && kill(xvfb.Id, 15) == 0) xvfb.WaitForExit(5000);
+            if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+        }
         catch (InvalidOperationException) { }
         xvfb.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 [CollectionDefinition(Name)]
