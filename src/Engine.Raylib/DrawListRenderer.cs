@@ -18,6 +18,11 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly GlyphAtlases atlases;
     private readonly TextureUploads textures = new();
     private readonly Vector2[] outline = new Vector2[RoundedRect.MaxPoints];
+    private readonly Vector2[] inner = new Vector2[RoundedRect.MaxPoints];
+    private readonly Vector2[] outer = new Vector2[RoundedRect.MaxPoints];
+
+    /// <summary>Soft one-pixel edges on shapes.</summary>
+    public bool antiAlias = true;
     private readonly Stack<Rect> clips = new();
     private uint whiteTexture;
 
@@ -89,51 +94,9 @@ internal sealed class DrawListRenderer : IDisposable
             tex = textures.Upload(c.texture, frame);
         }
         else uv = new Rect(0, 0, 1, 1);
-
-        var r = c.rect;
-        int n = RoundedRect.Outline(r, c.radii, outline);
-        var col = ToRaylib(c.color);
-        Vector2 centre = r.center;
-        float cos = 1, sin = 0;
-        bool rotated = c.rotation != 0;
-        if (rotated) (sin, cos) = MathF.SinCos(c.rotation * MathF.PI / 180f);
-
-        Rlgl.CheckRenderBatchLimit(n * 4);
-        BeginQuads(tex);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        // The fan's triangles go out as quads with the last corner doubled, as raylib's own
-        // shapes do: rlgl keeps a texture only across draws of one mode.
-        for (int i = 0; i < n; i++)
-        {
-            var next = outline[(i + 1) % n];
-            Vertex(centre);
-            Vertex(outline[i]);
-            Vertex(next);
-            Vertex(next);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-
-        void Vertex(Vector2 p)
-        {
-            Rlgl.TexCoord2f(uv.x + (p.X - r.x) / r.width * uv.width, uv.y + (p.Y - r.y) / r.height * uv.height);
-            if (rotated)
-            {
-                var d = p - centre;
-                p = centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
-            }
-            Rlgl.Vertex2f(p.X, p.Y);
-        }
-    }
-
-    /// <summary>
-    /// Starts quads with a texture. The order matters: rlBegin resets the texture when the mode
-    /// changes, and a texture change opens a draw that is already in quad mode.
-    /// </summary>
-    private static void BeginQuads(uint texture)
-    {
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture);
+        int n = RoundedRect.Outline(c.rect, c.radii, outline);
+        DrawConvex(n, c.rect, uv, tex, ToRaylib(c.color), c.rotation,
+            feather: antiAlias && c.rect.width >= 2 && c.rect.height >= 2);
     }
 
     private void DrawLine(in DrawCommand c)
@@ -144,17 +107,102 @@ internal sealed class DrawListRenderer : IDisposable
         float len = d.Length();
         if (len <= 0 || c.color.a <= 0) return;
         var n = new Vector2(-d.Y, d.X) / len * (MathF.Max(0.5f, c.fontSize) / 2f);
-        var col = ToRaylib(c.color);
-        Rlgl.CheckRenderBatchLimit(4);
-        BeginQuads(whiteTexture);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(a.X + n.X, a.Y + n.Y);
-        Rlgl.Vertex2f(a.X - n.X, a.Y - n.Y);
-        Rlgl.Vertex2f(b.X - n.X, b.Y - n.Y);
-        Rlgl.Vertex2f(b.X + n.X, b.Y + n.Y);
+        // Clockwise on screen, as the outlines are.
+        outline[0] = a - n; outline[1] = b - n; outline[2] = b + n; outline[3] = a + n;
+        if ((outline[1].X - outline[0].X) * (outline[2].Y - outline[1].Y) - (outline[1].Y - outline[0].Y) * (outline[2].X - outline[1].X) < 0)
+            (outline[1], outline[3]) = (outline[3], outline[1]);
+        DrawConvex(4, new Rect(0, 0, 1, 1), new Rect(0, 0, 1, 1), whiteTexture, ToRaylib(c.color), 0f, feather: antiAlias);
+    }
+
+    /// <summary>
+    /// Fills the convex outline (clockwise on screen, in <paramref name="space"/>'s coordinates
+    /// before rotation) with a colour or a texture mapped over space. With anti-aliasing the
+    /// fill stops half a pixel inside the edge and a one-pixel ring fades out across it, so edges
+    /// are smooth without multisampling (which a software GL or a plain X visual may not offer).
+    /// </summary>
+    private void DrawConvex(int n, Rect space, Rect uv, uint texture, Raylib_cs.Color col, float rotation, bool feather)
+    {
+        if (n < 3) return;
+        Vector2 centre = Vector2.Zero;
+        for (int i = 0; i < n; i++) centre += outline[i];
+        centre /= n;
+        Vector2 pivot = space.center;
+        float cos = 1, sin = 0;
+        if (rotation != 0) (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+
+        if (feather)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var prev = outline[(i + n - 1) % n];
+                var cur = outline[i];
+                var next = outline[(i + 1) % n];
+                var n1 = EdgeNormal(prev, cur);
+                var n2 = EdgeNormal(cur, next);
+                // Offset that moves both neighbouring edges by half a pixel (a miter, capped for spikes).
+                float k = 1f + Vector2.Dot(n1, n2);
+                var off = k > 0.1f ? (n1 + n2) / k * 0.5f : (n1 + n2) * 2.5f;
+                inner[i] = cur - off;
+                outer[i] = cur + off;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) inner[i] = outline[i];
+        }
+
+        Rlgl.CheckRenderBatchLimit(n * 8);
+        BeginQuads(texture);
+        byte a0 = col.A;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            // Triangles go out as quads with the last corner doubled, as raylib's own shapes
+            // do: rlgl keeps a texture only across draws of one mode.
+            Vertex(centre, a0);
+            Vertex(inner[i], a0);
+            Vertex(inner[j], a0);
+            Vertex(inner[j], a0);
+            if (!feather) continue;
+            Vertex(inner[i], a0);
+            Vertex(outer[i], 0);
+            Vertex(outer[j], 0);
+            Vertex(inner[j], a0);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p, byte alpha)
+        {
+            Rlgl.Color4ub(col.R, col.G, col.B, alpha);
+            float u = uv.x + (p.X - space.x) / space.width * uv.width;
+            float v = uv.y + (p.Y - space.y) / space.height * uv.height;
+            Rlgl.TexCoord2f(u, v);
+            if (rotation != 0)
+            {
+                var d = p - pivot;
+                p = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            }
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Outward unit normal of an edge of a clockwise (y down) outline.</summary>
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float len = d.Length();
+        return len > 1e-6f ? new Vector2(d.Y, -d.X) / len : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Starts quads with a texture. The order matters: rlBegin resets the texture when the mode
+    /// changes, and a texture change opens a draw that is already in quad mode.
+    /// </summary>
+    private static void BeginQuads(uint texture)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
     }
 
     private unsafe void DrawText(in DrawCommand c)

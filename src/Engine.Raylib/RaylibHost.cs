@@ -22,7 +22,7 @@ public sealed class RaylibHost : IDisposable
     public readonly string title;
     /// <summary>Background behind everything the draw list paints.</summary>
     public EngineColor clearColor = new(0.08f, 0.08f, 0.09f, 1f);
-    /// <summary>Smooth edges on rounded shapes (4× multisampling); set before <see cref="Open"/>.</summary>
+    /// <summary>Smooth one-pixel edges on shapes (drawn as a fading ring, so no multisampling is needed).</summary>
     public bool antiAlias = true;
 
     /// <summary>Called at the start of every frame, before input is read (test hooks, automation).</summary>
@@ -75,9 +75,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (antiAlias) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(initialWidth, initialHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         isOpen = true;
@@ -149,6 +147,7 @@ public sealed class RaylibHost : IDisposable
     {
         RL.BeginDrawing();
         RL.ClearBackground(DrawListRenderer.ToRaylib(clearColor));
+        renderer.antiAlias = antiAlias;
         renderer.Draw(list, Screen.height);
         if (pendingScreenshots.Count > 0)
         {

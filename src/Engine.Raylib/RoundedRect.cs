@@ -49,7 +49,14 @@ public static class RoundedRect
         n = Corner(points, n, new Vector2(r.xMax - radii.Y, r.yMin + radii.Y), radii.Y, MathF.PI * 1.5f, new Vector2(r.xMax, r.yMin));
         n = Corner(points, n, new Vector2(r.xMax - radii.Z, r.yMax - radii.Z), radii.Z, 0f, new Vector2(r.xMax, r.yMax));
         n = Corner(points, n, new Vector2(r.xMin + radii.W, r.yMax - radii.W), radii.W, MathF.PI * 0.5f, new Vector2(r.xMin, r.yMax));
-        return n;
+        // Arcs that meet (a pill's halves) share an end point: drop the copies, an edge needs a length.
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var prev = m == 0 ? points[n - 1] : points[m - 1];
+            if (Vector2.DistanceSquared(points[i], prev) > 1e-6f) points[m++] = points[i];
+        }
+        return m;
     }
 
     private static int Corner(Span<Vector2> points, int n, Vector2 centre, float radius, float startAngle, Vector2 sharp)

@@ -27,6 +27,7 @@ public sealed class RoundedRectTests
     [InlineData(0, 48, 8, 30)]
     [InlineData(50, 50, 50, 50)]
     [InlineData(3, 0, 25, 0)]
+    [InlineData(50, 0, 50, 0)]
     public void Outline_is_convex_clockwise_and_encloses_the_area_of_the_rounded_shape(float tl, float tr, float br, float bl)
     {
         var rect = new Rect(10, 20, 200, 100);
@@ -47,7 +48,10 @@ public sealed class RoundedRectTests
         }
         double expected = rect.width * rect.height - (4 - Math.PI) / 4 * (tl * tl + tr * tr + br * br + bl * bl);
         Assert.Equal(expected, area, expected * 0.005);
-        Assert.Equal(4 + new[] { tl, tr, br, bl }.Sum(r => r > 0 ? RoundedRect.Segments(r) : 0), n);
+        // Arcs that meet where a side is all corner share their end point once.
+        int full = 4 + new[] { tl, tr, br, bl }.Sum(r => r > 0 ? RoundedRect.Segments(r) : 0);
+        Assert.InRange(n, full - 4, full);
+        for (int i = 0; i < n; i++) Assert.NotEqual(pts[i], pts[(i + 1) % n]);
     }
 
     [Fact]
