@@ -34,7 +34,7 @@ public class PrefsCrashTests : IDisposable
     }
 
     [Fact]
-    public void KilledWhileSavingTheStoreAlwaysReadsBackWhole()
+    public async Task KilledWhileSavingTheStoreAlwaysReadsBackWhole()
     {
         string dll = ChildDll();
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -52,12 +52,17 @@ public class PrefsCrashTests : IDisposable
             psi.Environment[PlayerPrefs.ConfigDirVariable] = folder.Dir;
             using (var child = Process.Start(psi))
             {
-                var started = child.StandardOutput.ReadLineAsync();
-                Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "child did not start");
-                Assert.Equal("started " + previous, started.Result);
-                Thread.Sleep(rng.Next(0, 150));
-                child.Kill();
-                child.WaitForExit();
+                try
+                {
+                    string started = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                    Assert.Equal("started " + previous, started);
+                    await Task.Delay(rng.Next(0, 150));
+                }
+                finally
+                {
+                    child.Kill();
+                    await child.WaitForExitAsync();
+                }
             }
 
             if (Directory.GetFiles(folder.Dir, PlayerPrefs.FileName + ".tmp-*").Length > 0) midSave++;
