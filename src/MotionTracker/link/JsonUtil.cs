@@ -49,8 +49,9 @@ public static class JsonUtil
             using var jr = NewReader(sr);
             T result = JsonSerializer.Create(readSettings).Deserialize<T>(jr);
             // Trailing garbage after a complete value is malformed text too.
-            if (jr.Read() && jr.TokenType != JsonToken.Comment)
-                throw new JsonReaderException($"Additional text after the JSON value. Path '{jr.Path}', position {jr.LinePosition}.");
+            while (jr.Read())
+                if (jr.TokenType != JsonToken.Comment)
+                    throw new JsonReaderException($"Additional text after the JSON value. Path '{jr.Path}', position {jr.LinePosition}.");
             return result;
         }
         return ReadTyped<T>(json);

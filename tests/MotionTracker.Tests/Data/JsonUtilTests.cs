@@ -178,6 +178,7 @@ public class JsonUtilTests : IDisposable
     [InlineData("")]
     [InlineData("{\"langId\":1}}")]
     [InlineData("{\"langId\":1} x")]
+    [InlineData("{\"langId\":1} /* c */ 2")]
     [InlineData("{langId:}")]
     public void CompatibleModeRaisesOnMalformedText(string json)
     {
