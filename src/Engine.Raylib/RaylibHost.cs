@@ -1,1 +1,284 @@
+using System.Diagnostics;
+using System.Numerics;
+using MotionTracker.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineColor = MotionTracker.Engine.Color;
+
 namespace MotionTracker.Engine.RaylibHost;
+
+/// <summary>
+/// The real window: opens it, runs the engine's frames in it, turns mouse and keyboard into the
+/// engine's input, keeps <see cref="Screen"/> in step with the window size and draws each
+/// frame's draw list. Every native call of the program stays behind this class: raylib kills the
+/// process when it is used without a display, so nothing else may touch it.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int DefaultFrameRate = 60;
+
+    public readonly int initialWidth, initialHeight;
+    public readonly string title;
+    /// <summary>Background behind everything the draw list paints.</summary>
+    public EngineColor clearColor = new(0.08f, 0.08f, 0.09f, 1f);
+    /// <summary>Smooth one-pixel edges on shapes (drawn as a fading ring, so no multisampling is needed).</summary>
+    public bool antiAlias = true;
+
+    /// <summary>Called at the start of every frame, before input is read (test hooks, automation).</summary>
+    public event Action beforeFrame;
+    /// <summary>Called after every frame, once the picture is on screen and screenshots are written.</summary>
+    public event Action afterFrame;
+    /// <summary>Raised after a requested screenshot was written (true) or could not be (false).</summary>
+    public event Action<string, bool> screenshotSaved;
+
+    public bool isOpen { get; private set; }
+    public long framesDrawn { get; private set; }
+    /// <summary>What the host read from mouse and keyboard for the frame being run.</summary>
+    public InputState input => inputState;
+
+    private readonly InputState inputState = new();
+    private readonly FontFaces faces = new();
+    private readonly List<string> pendingScreenshots = new();
+    private readonly Stopwatch clock = new();
+    private DrawListRenderer renderer;
+    private ITextMeasurer previousMeasurer;
+    private double nextFrameAt;
+
+    public RaylibHost(int width = DefaultWidth, int height = DefaultHeight, string title = "Motion Tracker")
+    {
+        initialWidth = width;
+        initialHeight = height;
+        this.title = title;
+    }
+
+    /// <summary>The host's font files (also what layout measures with).</summary>
+    public FontFaces fontFaces => faces;
+
+    /// <summary>
+    /// Opens the window and checks that every shipped font loads as itself. Throws with a clear
+    /// message when there is no display or a font would silently become raylib's built-in one.
+    /// </summary>
+    public void Open()
+    {
+        if (isOpen) return;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open the window on: DISPLAY is not set " +
+                "(on a machine without a screen, run under xvfb-run).");
+
+        foreach (var name in FontRegistry.AllFileNames())
+        {
+            string path = Path.Combine(FontRegistry.assetsRoot, "fonts", name);
+            if (!File.Exists(path)) throw new FontLoadException(path, "the file is missing");
+            FontFile.Load(path);
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(initialWidth, initialHeight, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        isOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(200, 200);
+        // The engine paces frames itself, after the end-of-frame work.
+        RL.SetTargetFPS(0);
+
+        renderer = new DrawListRenderer(faces);
+        foreach (var name in FontRegistry.AllFileNames())
+        {
+            faces.TryGet(Path.GetFullPath(Path.Combine(FontRegistry.assetsRoot, "fonts", name)), out var file);
+            renderer.glyphAtlases.Verify(file);
+        }
+
+        previousMeasurer = TextMeasure.Current;
+        TextMeasure.Current = new FontFileTextMeasurer(faces);
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        inputState.mousePosition = new Vector2(-1, -1);
+        clock.Restart();
+        nextFrameAt = 0;
+    }
+
+    /// <summary>Runs frames until the window is closed or the app quits, then closes the window.</summary>
+    public void Run()
+    {
+        Open();
+        try
+        {
+            while (isOpen && !Application.quitRequested)
+            {
+                if (RL.WindowShouldClose())
+                {
+                    Application.Quit();
+                    break;
+                }
+                RunFrame();
+            }
+        }
+        finally { Close(); }
+    }
+
+    /// <summary>One engine frame in the window: input, the frame itself, drawing, then pacing to the target rate.</summary>
+    public void RunFrame()
+    {
+        if (!isOpen) throw new InvalidOperationException("The window is not open.");
+        beforeFrame?.Invoke();
+        ReadInput();
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+
+        EngineLoop.RunFrame(clock.Elapsed.TotalSeconds, inputState, Render);
+        inputState.ClearEvents();
+        afterFrame?.Invoke();
+        Pace();
+    }
+
+    /// <summary>
+    /// Saves the next picture drawn (the current frame when asked during one) as an image file,
+    /// PNG by the extension, creating the folder. The result comes through <see cref="screenshotSaved"/>.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
+        pendingScreenshots.Add(Path.GetFullPath(path));
+    }
+
+    private void Render(DrawList list)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(DrawListRenderer.ToRaylib(clearColor));
+        renderer.antiAlias = antiAlias;
+        renderer.Draw(list, Screen.height);
+        if (pendingScreenshots.Count > 0)
+        {
+            // Read the back buffer before it is swapped away.
+            Rlgl.DrawRenderBatchActive();
+            WriteScreenshots();
+        }
+        RL.EndDrawing();
+        framesDrawn++;
+    }
+
+    private void WriteScreenshots()
+    {
+        Image img = RL.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in pendingScreenshots)
+            {
+                bool ok;
+                try
+                {
+                    string dir = Path.GetDirectoryName(path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    ok = RL.ExportImage(img, path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Debug.LogError($"Screenshot not saved to {path}: {e.Message}");
+                    ok = false;
+                }
+                if (!ok) Debug.LogError($"Screenshot not saved to {path}");
+                screenshotSaved?.Invoke(path, ok);
+            }
+        }
+        finally
+        {
+            pendingScreenshots.Clear();
+            RL.UnloadImage(img);
+        }
+    }
+
+    private void Pace()
+    {
+        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+        double now = clock.Elapsed.TotalSeconds;
+        double period = 1.0 / fps;
+        // After a long stall start counting afresh instead of racing to catch up.
+        if (nextFrameAt < now - period) nextFrameAt = now;
+        nextFrameAt += period;
+        double wait = nextFrameAt - now;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        while (clock.Elapsed.TotalSeconds < nextFrameAt) Thread.SpinWait(50);
+    }
+
+    private static readonly (KeyboardKey raylib, KeyCode engine)[] keyMap = BuildKeyMap();
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.KeypadEnter), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Insert, KeyCode.Insert),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return map.ToArray();
+    }
+
+    /// <summary>Keys that repeat while held, as a text field expects.</summary>
+    private static bool Repeats(KeyCode k) => k is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow
+        or KeyCode.RightArrow or KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.Home or KeyCode.End;
+
+    private static readonly MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    private void ReadInput()
+    {
+        var s = inputState;
+        int h = RL.GetScreenHeight();
+        Vector2 m = RL.GetMousePosition();
+        s.mousePosition = new Vector2(m.X, h - m.Y);
+        s.mousePresent = RL.IsCursorOnScreen();
+        for (int b = 0; b < buttons.Length; b++)
+        {
+            if (RL.IsMouseButtonPressed(buttons[b])) s.PressButton(b);
+            if (RL.IsMouseButtonReleased(buttons[b])) s.ReleaseButton(b);
+            // A release the window never saw (focus lost while held) must not leave the button stuck.
+            else if (s.buttonHeld[b] && !RL.IsMouseButtonDown(buttons[b])) s.ReleaseButton(b);
+        }
+        s.scrollDelta += RL.GetMouseWheelMoveV();
+
+        foreach (var (rk, k) in keyMap)
+        {
+            if (RL.IsKeyPressed(rk)) s.PressKey(k);
+            else if (Repeats(k) && RL.IsKeyPressedRepeat(rk)) s.keysPressed.Add(k);
+            if (RL.IsKeyReleased(rk)) s.ReleaseKey(k);
+            else if (s.keysHeld.Contains(k) && !RL.IsKeyDown(rk)) s.ReleaseKey(k);
+        }
+
+        Span<char> utf16 = stackalloc char[2];
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c < 0x20 || c == 0x7F || !System.Text.Rune.IsValid(c)) continue;
+            int n = new System.Text.Rune(c).EncodeToUtf16(utf16);
+            s.typed.Append(utf16.Slice(0, n));
+        }
+    }
+
+    /// <summary>Frees every GPU resource and closes the window.</summary>
+    public void Close()
+    {
+        if (!isOpen) return;
+        renderer?.Dispose();
+        renderer = null;
+        if (TextMeasure.Current is FontFileTextMeasurer) TextMeasure.Current = previousMeasurer ?? new ApproximateTextMeasurer();
+        RL.CloseWindow();
+        isOpen = false;
+    }
+
+    public void Dispose() => Close();
+
+    /// <summary>Counters for tests and benchmarks: GPU textures alive, full uploads, in-place updates, glyph atlases.</summary>
+    public (int textures, long uploads, long updates, int atlases) resourceCounts =>
+        renderer == null ? default : (renderer.textureUploads.Count, renderer.textureUploads.uploads,
+            renderer.textureUploads.updates, renderer.glyphAtlases.Count);
+}

@@ -1,0 +1,252 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace MotionTracker.EndToEnd;
+
+/// <summary>
+/// One window program running on the test display, driven like a user would: xdotool moves the
+/// pointer, presses buttons and keys and types into the real X window; state and screenshots come
+/// back over the probe's stdin/stdout channel (<see cref="WindowProbe"/>).
+/// Coordinates are window pixels, origin top left, y down, as xdotool and screenshots use them.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(20);
+
+    public readonly XDisplay x;
+    public readonly string title;
+    public string windowId { get; private set; }
+    private readonly Process process;
+    private readonly BlockingCollection<string> replies = new();
+    private readonly ConcurrentQueue<string> log = new();
+
+    private WindowSession(XDisplay x, string title, string dll, string args)
+    {
+        this.x = x;
+        this.title = title;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var psi = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+            UseShellExecute = false, WorkingDirectory = Path.GetDirectoryName(dll),
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in SplitArgs(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = x.display;
+        // Mesa's software rasteriser otherwise starts a thread per core for a 540 × 960 window.
+        psi.Environment["LP_NUM_THREADS"] = "2";
+        process = Process.Start(psi);
+        process.OutputDataReceived += (_, e) => OnLine(e.Data, stderr: false);
+        process.ErrorDataReceived += (_, e) => OnLine(e.Data, stderr: true);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Starts a scene of the window probe (this test assembly run as a program) and waits for its first frame.</summary>
+    public static WindowSession StartProbe(XDisplay x, string scene)
+    {
+        string title = $"Motion Tracker e2e {Guid.NewGuid():N}"[..30];
+        string dll = typeof(WindowProbe).Assembly.Location;
+        var s = new WindowSession(x, title, dll, $"{scene} \"{title}\"");
+        try { s.WaitUntilReady(); }
+        catch { s.Dispose(); throw; }
+        return s;
+    }
+
+    private static IEnumerable<string> SplitArgs(string args)
+    {
+        var parts = new List<string>();
+        var cur = new System.Text.StringBuilder();
+        bool quoted = false;
+        foreach (char c in args)
+        {
+            if (c == '"') { quoted = !quoted; continue; }
+            if (c == ' ' && !quoted) { if (cur.Length > 0) parts.Add(cur.ToString()); cur.Clear(); continue; }
+            cur.Append(c);
+        }
+        if (cur.Length > 0) parts.Add(cur.ToString());
+        return parts;
+    }
+
+    private void OnLine(string line, bool stderr)
+    {
+        if (line == null) return;
+        if (!stderr && line.StartsWith(WindowProbe.ReplyPrefix, StringComparison.Ordinal))
+            replies.Add(line[WindowProbe.ReplyPrefix.Length..]);
+        else
+        {
+            log.Enqueue((stderr ? "err: " : "out: ") + line);
+            while (log.Count > 200) log.TryDequeue(out _);
+        }
+    }
+
+    /// <summary>The last lines the program wrote, for failure messages.</summary>
+    public string RecentOutput => string.Join("\n", log.TakeLast(40));
+
+    private void WaitUntilReady()
+    {
+        string r = NextReply(StartTimeout);
+        if (r != "ready") throw new InvalidOperationException($"The window program did not start: {r}\n{RecentOutput}");
+        string ids = x.Run("xdotool", $"search --name \"^{title}$\"").Trim();
+        windowId = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
+                   ?? throw new InvalidOperationException($"No X window titled '{title}'.");
+        x.Run("xdotool", $"windowfocus {windowId}");
+    }
+
+    private string NextReply(TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            if (replies.TryTake(out var r, 100)) return r;
+            if (process.HasExited && replies.Count == 0)
+                throw new InvalidOperationException($"The window program exited with {process.ExitCode}.\n{RecentOutput}");
+        }
+        throw new TimeoutException($"No answer from the window program within {timeout.TotalSeconds} s.\n{RecentOutput}");
+    }
+
+    private string Ask(string command, string replyVerb)
+    {
+        while (replies.TryTake(out _)) { }
+        process.StandardInput.WriteLine(command);
+        process.StandardInput.Flush();
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            var left = ReplyTimeout - sw.Elapsed;
+            if (left <= TimeSpan.Zero) throw new TimeoutException($"No '{replyVerb}' answer to '{command}'.\n{RecentOutput}");
+            string r = NextReply(left);
+            if (r.StartsWith("error ", StringComparison.Ordinal)) throw new InvalidOperationException($"'{command}': {r}");
+            if (r.StartsWith(replyVerb + " ", StringComparison.Ordinal)) return r[(replyVerb.Length + 1)..];
+        }
+    }
+
+    /// <summary>The probe scene's state as it is now.</summary>
+    public JsonElement State() => JsonDocument.Parse(Ask("state", "state")).RootElement;
+
+    /// <summary>Polls the state until the condition holds; the last state when it never does within the timeout.</summary>
+    public JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 5)
+    {
+        var sw = Stopwatch.StartNew();
+        JsonElement s;
+        do
+        {
+            s = State();
+            if (condition(s)) return s;
+            Thread.Sleep(30);
+        } while (sw.Elapsed.TotalSeconds < seconds);
+        return s;
+    }
+
+    /// <summary>Saves the next frame to a PNG and returns the picture with the scene's state in that frame.</summary>
+    public (Png image, JsonElement state) Screenshot(string path)
+    {
+        string r = Ask("screenshot " + path, "screenshot");
+        // "ok PATH {json}"
+        if (!r.StartsWith("ok ", StringComparison.Ordinal)) throw new InvalidOperationException($"Screenshot failed: {r}");
+        int json = r.IndexOf(" {", StringComparison.Ordinal);
+        string saved = r[3..json];
+        return (Png.Load(saved), JsonDocument.Parse(r[(json + 1)..]).RootElement);
+    }
+
+    // ---- input through X ----
+
+    private void Xdo(string args) => x.Run("xdotool", args);
+
+    public void MouseMove(float wx, float wy) => Xdo($"mousemove --window {windowId} {(int)MathF.Round(wx)} {(int)MathF.Round(wy)}");
+
+    /// <summary>Press and release with a pause between: a click inside one frame would be lost.</summary>
+    public void Click(float wx, float wy, int button = 1)
+    {
+        MouseMove(wx, wy);
+        Thread.Sleep(40);
+        Xdo($"mousedown {button}");
+        Thread.Sleep(60);
+        Xdo($"mouseup {button}");
+        Thread.Sleep(40);
+    }
+
+    public void MouseDown(int button = 1) { Xdo($"mousedown {button}"); Thread.Sleep(40); }
+    public void MouseUp(int button = 1) { Xdo($"mouseup {button}"); Thread.Sleep(40); }
+
+    /// <summary>Press at one point, move in steps (a frame or more each), release at the other.</summary>
+    public void Drag(float x0, float y0, float x1, float y1, int steps = 8)
+    {
+        MouseMove(x0, y0);
+        Thread.Sleep(40);
+        MouseDown();
+        for (int i = 1; i <= steps; i++)
+        {
+            MouseMove(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Thread.Sleep(25);
+        }
+        Thread.Sleep(40);
+        MouseUp();
+    }
+
+    /// <summary>Wheel notches: positive scrolls up (X button 4), negative down (button 5).</summary>
+    public void Wheel(int notches)
+    {
+        int button = notches > 0 ? 4 : 5;
+        for (int i = 0; i < Math.Abs(notches); i++) { Xdo($"click {button}"); Thread.Sleep(40); }
+    }
+
+    /// <summary>An X key name (Escape, BackSpace, Return, Left, a ...), held for a few frames.</summary>
+    public void Key(string keysym)
+    {
+        Xdo($"keydown {keysym}");
+        Thread.Sleep(60);
+        Xdo($"keyup {keysym}");
+        Thread.Sleep(40);
+    }
+
+    public void Type(string text)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        psi.ArgumentList.Add("type");
+        psi.ArgumentList.Add("--delay");
+        // Characters missing from the keymap are typed through a key xdotool remaps for each
+        // one; the window reads its events once a frame, so give it several frames per character.
+        psi.ArgumentList.Add("150");
+        psi.ArgumentList.Add(text);
+        psi.Environment["DISPLAY"] = x.display;
+        using var p = Process.Start(psi);
+        if (!p.WaitForExit(60000)) { p.Kill(); throw new TimeoutException("xdotool type hung"); }
+        Thread.Sleep(150);
+    }
+
+    public void Resize(int width, int height) => Xdo($"windowsize --sync {windowId} {width} {height}");
+
+    public bool HasExited => process.HasExited;
+
+    public int WaitForExit(double seconds)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException($"The window program is still running.\n{RecentOutput}");
+        return process.ExitCode;
+    }
+
+    public void Quit()
+    {
+        if (process.HasExited) return;
+        try
+        {
+            process.StandardInput.WriteLine("quit");
+            process.StandardInput.Flush();
+        }
+        catch (IOException) { }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Quit();
+            if (!process.WaitForExit(10000)) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
