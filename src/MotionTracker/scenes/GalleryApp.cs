@@ -1,0 +1,52 @@
+using MotionTracker.Engine;
+
+namespace MotionTracker;
+
+/// <summary>Sets the gallery up as the program's scene (build index 0) for a host to run.</summary>
+public sealed class GalleryApp
+{
+    public int language { get; private set; }
+    public string stateFile { get; private set; }
+
+    public static GalleryApp Start(ProgramOptions o)
+    {
+        var app = new GalleryApp
+        {
+            language = o.language >= 0 ? o.language : LanguageIndex(Application.systemLanguage),
+            stateFile = o.stateFile,
+        };
+        Application.targetFrameRate = 60;
+        GalleryScene.startLanguage = app.language;
+        GalleryScene.stateFilePath = o.stateFile;
+        SceneManager.SetBuildList(GalleryScene.Entry);
+        SceneManager.LoadScene(0);
+        return app;
+    }
+
+    /// <summary>Index of the app's language for a system language; English for any the app does not offer.</summary>
+    public static int LanguageIndex(SystemLanguage l) => l switch
+    {
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => 1,
+        SystemLanguage.ChineseTraditional => 2,
+        SystemLanguage.Japanese => 3,
+        SystemLanguage.Russian => 4,
+        _ => 0,
+    };
+
+    public GalleryController controller => EngineObject.FindObjectOfType<GalleryController>();
+
+    public int objectCount => EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Length;
+
+    public string StateSummary()
+    {
+        var c = controller;
+        return c == null ? "no gallery" : c.StateLine();
+    }
+
+    /// <summary>Last words before the host stops: the state file gets the final values.</summary>
+    public void Finish()
+    {
+        var f = EngineObject.FindObjectOfType<GalleryStateFile>();
+        f?.Write();
+    }
+}
