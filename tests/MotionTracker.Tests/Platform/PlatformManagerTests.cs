@@ -1,5 +1,6 @@
 using System.Numerics;
 using MotionTracker.Engine;
+using MotionTracker.Engine.UI;
 
 namespace MotionTracker.Tests.Platform;
 

@@ -21,9 +21,18 @@ public class Switcher : MonoBehaviour
         }
     }
 
-    protected override void Awake()
+    private bool listening;
+
+    protected override void Awake() => Listen();
+
+    // A switch added by code gets its slider after it woke; it starts listening when it starts.
+    protected override void Start() => Listen();
+
+    private void Listen()
     {
-        if (slider != null) slider.onValueChanged.AddListener(OnSliderChanged);
+        if (listening || slider == null) return;
+        slider.onValueChanged.AddListener(OnSliderChanged);
+        listening = true;
     }
 
     private void OnSliderChanged(float v)

@@ -1,0 +1,111 @@
+using System.Numerics;
+using MotionTracker.Engine;
+using MotionTracker.Engine.UI;
+using MotionTracker.Tests.Platform;
+
+namespace MotionTracker.Tests.Toolkit;
+
+public class SwitchTests
+{
+    private static Switcher MakeSwitcher(Transform parent, List<bool> reports)
+    {
+        var slider = Kit.Slider(parent, Vector2.Zero, 0, 1, 0, whole: true);
+        var sw = slider.gameObject.AddComponent<Switcher>();
+        sw.slider = slider;
+        sw.SetOnValueChanged(reports.Add);
+        return sw;
+    }
+
+    private static ImageSwitch MakeImageSwitch(Transform parent, List<bool> reports, bool startOn = false)
+    {
+        var toggle = Kit.Toggle("Toggle", parent, Vector2.Zero, startOn);
+        var sw = toggle.gameObject.AddComponent<ImageSwitch>();
+        sw.toggle = toggle;
+        sw.onImage = Kit.Box("On", toggle.transform, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        sw.offImage = Kit.Box("Off", toggle.transform, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        sw.SetOnSwitchListener(reports.Add);
+        return sw;
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]   // no change at all
+    [InlineData(false, false)]
+    public void SettingIsOnNeverEchoes(bool first, bool second)
+    {
+        using var stage = new PlatformStage();
+        var canvas = Kit.Canvas();
+        var reports = new List<bool>();
+        var imageReports = new List<bool>();
+        var sw = MakeSwitcher(canvas.transform, reports);
+        var img = MakeImageSwitch(canvas.transform, imageReports);
+        stage.host.Step();
+
+        sw.isOn = first; img.isOn = first;
+        stage.host.Step();
+        sw.isOn = second; img.isOn = second;
+        stage.host.Step();
+
+        Assert.Empty(reports);
+        Assert.Empty(imageReports);
+        Assert.Equal(second, sw.isOn);
+        Assert.Equal(second, img.isOn);
+        Assert.Equal(second, img.onImage.activeSelf);
+        Assert.Equal(!second, img.offImage.activeSelf);
+        Assert.True(sw.notify && img.notify);
+    }
+
+    [Fact]
+    public void AUserChangeAlwaysReportsEvenRightAfterAProgrammaticOne()
+    {
+        using var stage = new PlatformStage();
+        var canvas = Kit.Canvas();
+        var reports = new List<bool>();
+        var sw = MakeSwitcher(canvas.transform, reports);
+        stage.host.Step();
+
+        sw.isOn = false; // a no-op set must not swallow the next user change
+        stage.host.Click(Kit.At(sw.slider, 0.95f));
+        Assert.Equal(new[] { true }, reports);
+        Assert.True(sw.isOn);
+        stage.host.Click(Kit.At(sw.slider, 0.05f));
+        Assert.Equal(new[] { true, false }, reports);
+    }
+
+    [Fact]
+    public void AClickOnAnImageSwitchReportsAndSwapsThePictures()
+    {
+        using var stage = new PlatformStage();
+        var canvas = Kit.Canvas();
+        var reports = new List<bool>();
+        var sw = MakeImageSwitch(canvas.transform, reports, startOn: true);
+        stage.host.Step();
+        Assert.True(sw.onImage.activeSelf);
+        Assert.False(sw.offImage.activeSelf);
+
+        sw.isOn = true;
+        stage.host.Click(Kit.At(sw.toggle));
+        Assert.Equal(new[] { false }, reports);
+        Assert.False(sw.onImage.activeSelf);
+        Assert.True(sw.offImage.activeSelf);
+    }
+
+    [Fact]
+    public void ToggleTextFollowsTheToggleWhenAsked()
+    {
+        using var stage = new PlatformStage();
+        var canvas = Kit.Canvas();
+        var toggle = Kit.Toggle("T", canvas.transform, Vector2.Zero);
+        var tt = toggle.gameObject.AddComponent<ToggleText>();
+        tt.toggle = toggle;
+        tt.text = Kit.Label("L", canvas.transform, Vector2.Zero);
+        tt.colorOn = Color.green;
+        tt.colorOff = Color.red;
+        tt.UpdateColor();
+        Assert.Equal(Color.red, tt.text.color);
+        toggle.isOn = true;
+        tt.UpdateColor();
+        Assert.Equal(Color.green, tt.text.color);
+    }
+}
