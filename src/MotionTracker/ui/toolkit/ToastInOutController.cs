@@ -22,11 +22,22 @@ public class ToastInOutController : TransitionController
     public Func<float, float> inCurve = EasingCurves.EaseOut;
     public Func<float, float> outCurve = EasingCurves.EaseOut;
 
-    protected override void Awake()
+    private bool placedOut;
+
+    protected override void Awake() => PlaceOut();
+
+    // Added by code, the target is set after the controller woke: it is sent out of sight at its start.
+    protected override void Start()
     {
-        // Out of sight and the shadow clear until the first transition.
+        if (curve == null) PlaceOut();
+    }
+
+    /// <summary>Out of sight and the shadow clear until the first transition.</summary>
+    private void PlaceOut()
+    {
+        if (placedOut || target == null) return;
+        placedOut = true;
         OnPlay(false, 0f);
-        if (target == null) return;
         float h = Resolution.Y;
         target.localPosition = new Vector3(0f, direction == Direction.Down ? h * 2f : -h * 2f, 0f);
     }
