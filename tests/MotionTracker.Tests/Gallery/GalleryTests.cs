@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Text.Json;
+using MotionTracker.Engine;
+using MotionTracker.Engine.RaylibHost;
+using MotionTracker.Engine.UI;
+using MotionTracker.Tests.Platform;
+
+namespace MotionTracker.Tests.Gallery;
+
+public class GalleryTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public readonly PlatformStage stage = new();
+        public readonly GalleryApp app;
+        public readonly string stateFile;
+
+        public Rig(int language, bool withStateFile = false)
+        {
+            if (withStateFile) stateFile = Path.Combine(stage.configDir, "state", "gallery.json");
+            app = GalleryApp.Start(new ProgramOptions { language = language, stateFile = stateFile });
+            stage.host.Step(3);
+        }
+
+        public HeadlessHost host => stage.host;
+        public GalleryController ctl => app.controller;
+        public T Find<T>(string name) where T : class => HeadlessHost.Find<T>(name) ?? throw new InvalidOperationException("no " + name);
+        public string State => Find<Text>("GalleryState").text;
+
+        public void Dispose()
+        {
+            GalleryScene.stateFilePath = null;
+            stage.Dispose();
+        }
+    }
+
+    public static TheoryData<int> Languages => new() { 0, 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheGalleryRunsInEachLanguageWithACleanLog(int language)
+    {
+        using var rig = new Rig(language);
+        rig.host.Step(120);
+        Assert.DoesNotContain(rig.stage.log, l => l.type != LogType.Log);
+        var t = GalleryTexts.all[language];
+        Assert.Equal(t.title, rig.Find<Text>("GalleryTitle").text);
+        Assert.Equal(t.tabs[1], rig.Find<Text>("GalleryTab1Label").text);
+        Assert.Equal(FontRegistry.ForLanguage(language, semiBold: true), rig.Find<Text>("GalleryTitle").font);
+        Assert.Equal(FontRegistry.ForLanguage(language), rig.Find<Text>("GallerySample").font);
+        Assert.NotNull(FontRegistry.ForLanguage(language));
+        Assert.Equal("Toggle: off | Slider: 0.50 | Input: ", rig.State);
+        Assert.True(rig.host.drawList.Count > 50, $"{rig.host.drawList.Count} draw commands");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryShownCharacterIsInItsTextsFont(int language)
+    {
+        using var rig = new Rig(language);
+        var files = new Dictionary<string, FontFile>();
+        var missing = new List<string>();
+        foreach (var text in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            if (text.name is "GalleryState" or "GalleryInputText" || string.IsNullOrEmpty(text.text)) continue;
+            var font = text.font;
+            Assert.True(font != null, text.name + " has no font");
+            if (!files.TryGetValue(font.path, out var file)) files[font.path] = file = FontFile.Load(font.path);
+            foreach (var rune in text.text.EnumerateRunes())
+                if (rune.Value >= 0x20 && !file.HasGlyph(rune.Value)) missing.Add($"{text.name}: '{rune}' not in {Path.GetFileName(font.path)}");
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void TheStateLineFollowsTheToggleTheSliderAndTheInput()
+    {
+        using var rig = new Rig(0);
+        rig.host.ClickAt(rig.Find<Toggle>("GalleryToggle"));
+        Assert.StartsWith("Toggle: on |", rig.State);
+
+        var handle = rig.Find<Image>("GallerySliderHandle");
+        rig.host.DragFrom(handle, new Vector2(60, 0));
+        float v = rig.Find<Slider>("GallerySlider").value;
+        Assert.True(v > 0.6f, $"slider at {v}");
+        Assert.Contains($"Slider: {v:0.00}", rig.State);
+        Assert.Equal($"{v:0.00}", rig.Find<Text>("GallerySliderValue").text);
+
+        rig.host.ClickAt(rig.Find<InputField>("GalleryInput"));
+        rig.host.TypeText("Привет 你好");
+        rig.host.Step();
+        Assert.EndsWith("Input: Привет 你好", rig.State);
+        Assert.DoesNotContain(rig.stage.log, l => l.type != LogType.Log);
+    }
+
+    [Fact]
+    public void TheSwitchesStartOnWithoutReportingAndReportUserChanges()
+    {
+        using var rig = new Rig(0);
+        var ctl = rig.ctl;
+        Assert.True(ctl.imageSwitch.isOn && ctl.switcher.isOn);
+        rig.host.ClickAt(rig.Find<Toggle>("GalleryImageSwitch"));
+        Assert.False(ctl.imageSwitchOn);
+        rig.host.Click(HeadlessHostUI.ScreenPointOf(rig.Find<Slider>("GallerySwitcher"), new Vector2(0.1f, 0.5f)));
+        Assert.False(ctl.switcherOn);
+    }
+
+    [Fact]
+    public void LanguageButtonsSwitchEveryTextAndTheListRows()
+    {
+        using var rig = new Rig(0);
+        rig.host.ClickAt(rig.Find<Button>("GalleryLang_ja"));
+        Assert.Equal(3, rig.ctl.language);
+        Assert.Equal(GalleryTexts.all[3].title, rig.Find<Text>("GalleryTitle").text);
+        Assert.Equal("1. " + GalleryTexts.all[3].listItems[0], rig.ctl.list.GetList<Text>()[1].text);
+        Assert.Equal(GalleryTexts.all[3].list, rig.ctl.list.GetList<Text>()[0].text);
+        Assert.Equal(GalleryTexts.all[3].listItems.Length + 1, rig.ctl.list.listContainer.childCount);
+    }
+
+    [Fact]
+    public void TheButtonShowsTheToastAndTabsSwitchContent()
+    {
+        using var rig = new Rig(0);
+        var panel = rig.Find<RectTransform>("GalleryToastPanel");
+        float hidden = panel.localPosition.Y;
+        rig.host.ClickAt(rig.Find<Button>("GalleryButton"));
+        rig.host.StepSeconds(0.6);
+        Assert.Equal(1, rig.ctl.clicks);
+        Assert.True(panel.localPosition.Y < hidden);
+        Assert.Equal(PlatformManager.Inst.ReferenceResolution.Y / 2, panel.localPosition.Y, 1);
+        rig.host.StepSeconds(2.0);
+        Assert.Equal(PlatformManager.Inst.ReferenceResolution.Y / 2 + panel.rect.height, panel.localPosition.Y, 1);
+
+        rig.host.ClickAt(rig.Find<Toggle>("GalleryTab2"));
+        Assert.Equal(2, rig.ctl.tabs.CurrentTab);
+        Assert.True(HeadlessHost.FindObject("GalleryTabContent2").activeSelf);
+        Assert.False(HeadlessHost.FindObject("GalleryTabContent0").activeSelf);
+    }
+
+    [Fact]
+    public void EscapeQuitsButFirstLeavesAFocusedTextField()
+    {
+        using var rig = new Rig(0);
+        rig.host.ClickAt(rig.Find<InputField>("GalleryInput"));
+        Assert.True(rig.ctl.input.isFocused);
+        rig.host.PressKey(KeyCode.Escape);
+        Assert.False(Application.quitRequested);
+        rig.host.PressKey(KeyCode.Escape);
+        Assert.True(Application.quitRequested);
+    }
+
+    [Fact]
+    public void TheStateFileTellsTheWidgetsStateAndWhereTheyAre()
+    {
+        using var rig = new Rig(0, withStateFile: true);
+        rig.host.ClickAt(rig.Find<Toggle>("GalleryToggle"));
+        rig.host.ClickAt(rig.Find<InputField>("GalleryInput"));
+        rig.host.TypeText("abc");
+        rig.host.Step(2);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(rig.stateFile));
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("toggle").GetBoolean());
+        Assert.Equal("abc", root.GetProperty("input").GetString());
+        Assert.Equal(0.5, root.GetProperty("slider").GetDouble(), 3);
+        Assert.Equal("en", root.GetProperty("language").GetString());
+        Assert.Equal(rig.State, root.GetProperty("stateText").GetString());
+
+        // Top-left window pixels: the centre given there is the widget's centre.
+        var toggle = root.GetProperty("widgets").GetProperty("GalleryToggle");
+        float x = toggle.GetProperty("x").GetSingle() + toggle.GetProperty("w").GetSingle() / 2;
+        float yTop = toggle.GetProperty("y").GetSingle() + toggle.GetProperty("h").GetSingle() / 2;
+        var centre = HeadlessHostUI.ScreenPointOf(rig.Find<Toggle>("GalleryToggle"));
+        Assert.Equal(centre.X, x, 0);
+        Assert.Equal(Screen.height - centre.Y, yTop, 0);
+        foreach (var name in GalleryStateFile.reportedWidgets) Assert.True(root.GetProperty("widgets").TryGetProperty(name, out _), name);
+        Assert.False(File.Exists(rig.stateFile + ".tmp"));
+    }
+}

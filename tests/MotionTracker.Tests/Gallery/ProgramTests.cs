@@ -1,0 +1,60 @@
+using MotionTracker.Engine;
+using MotionTracker.Tests.Platform;
+
+namespace MotionTracker.Tests.Gallery;
+
+public class ProgramTests
+{
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "30" }, true, 30, -1)]
+    [InlineData(new[] { "--lang", "zh-TW" }, false, 0, 2)]
+    [InlineData(new[] { "--lang", "ru_RU", "--headless" }, true, 0, 4)]
+    [InlineData(new[] { "--lang", "3" }, false, 0, 3)]
+    [InlineData(new string[0], false, 0, -1)]
+    public void OptionsAreRead(string[] args, bool headless, int frames, int language)
+    {
+        var o = ProgramOptions.Parse(args);
+        Assert.Equal(headless, o.headless);
+        Assert.Equal(frames, o.frames);
+        Assert.Equal(language, o.language);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--lang", "de")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "wide")]
+    [InlineData("--state-file", "--headless")]
+    [InlineData("--bogus")]
+    public void BadOptionsAreRefusedWithAMessage(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => ProgramOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void SizeAndPathsAreKept()
+    {
+        var o = ProgramOptions.Parse(new[] { "--size", "720x1280", "--state-file", "s.json", "--screenshot", "p.png" });
+        Assert.Equal((720, 1280), (o.width, o.height));
+        Assert.Equal("s.json", o.stateFile);
+        Assert.Equal("p.png", o.screenshot);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void AHeadlessRunPrintsASummaryAndSucceeds(int language)
+    {
+        using var stage = new PlatformStage();
+        var output = new StringWriter();
+        int rc = Program.RunHeadless(new ProgramOptions { headless = true, frames = 20, language = language }, output);
+        Assert.Equal(Program.ExitOk, rc);
+        string s = output.ToString();
+        Assert.Contains("Gallery ran 20 frames headless at 540x960", s);
+        Assert.Contains("language " + GalleryTexts.languageCodes[language], s);
+        Assert.Contains("0 errors", s);
+    }
+}
