@@ -171,6 +171,18 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void MarkupIsNotShownAndItsColourApplies()
+    {
+        var host = new HeadlessHost(400, 400);
+        var t = Ui.Label("t", Ui.Canvas().transform, "<color=#FF0000><b>Disabled</b></color>", 300, 30, fontSize: 20);
+        host.Step();
+        var op = Assert.Single(host.drawList.Commands.ToArray(), c => c.op == MotionTracker.Engine.Rendering.DrawOp.Text);
+        Assert.Equal("Disabled", op.text);
+        Assert.Equal(Color.red, op.color);
+        Assert.Equal(88f, t.preferredWidth, 3);
+    }
+
+    [Fact]
     public void PreferredSizeAndVerticalTruncation()
     {
         var host = new HeadlessHost(400, 400);
