@@ -46,8 +46,6 @@ public class LocalMessage : BaseMessage
 /// <summary>A message that came from, or goes to, the PC software; its data is a JSON token.</summary>
 public class RemoteMessage : BaseMessage
 {
-    private static readonly JsonSerializer tokenSerializer = JsonSerializer.Create(new JsonSerializerSettings());
-
     public JToken token;
 
     public RemoteMessage() { }
@@ -73,9 +71,20 @@ public class RemoteMessage : BaseMessage
     /// <summary>Sends <paramref name="data"/> to the PC software, relayed to one of its processes when relayTo &gt; 0.</summary>
     public static void Send(int msg, int relayTo, object data)
     {
-        JToken t = data == null ? null : JToken.FromObject(data, tokenSerializer);
+        JToken t = data == null ? null : ToToken(data);
         int wireId = relayTo > 0 ? msg + relayTo * Msg.RelayMask : msg;
         new RemoteMessage(wireId, t).Send();
+    }
+
+    /// <summary>The record in the app's one JSON form (public fields in declaration order, floats with a fraction).</summary>
+    public static JToken ToToken(object data)
+    {
+        if (data is JToken t) return t;
+        using var reader = new JsonTextReader(new StringReader(JsonUtil.ToJson(data, true)))
+        {
+            DateParseHandling = DateParseHandling.None,
+        };
+        return JToken.ReadFrom(reader);
     }
 
     /// <summary>The envelope {"msg", "data"} in the indented layout: two spaces, line feeds.</summary>
