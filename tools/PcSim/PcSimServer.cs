@@ -39,7 +39,7 @@ public sealed class PcSimServer : IAsyncDisposable
     private readonly FrameRateMeter meter = new();
     private volatile Session current;
     private int sessionCount;
-    private long framesReceived, textsReceived, badTexts;
+    private long framesReceived, textsReceived, badTexts, sequence;
 
     public string Host { get; }
     public int Port { get; private set; }
@@ -224,7 +224,11 @@ public sealed class PcSimServer : IAsyncDisposable
 
     private void OnFrame(byte[] bytes)
     {
-        var f = new ReceivedFrame { Bytes = bytes, Records = Protocol.DecodeFrame(bytes), Time = DateTime.Now };
+        var f = new ReceivedFrame
+        {
+            Bytes = bytes, Records = Protocol.DecodeFrame(bytes), Time = DateTime.Now,
+            Sequence = Interlocked.Increment(ref sequence),
+        };
         Interlocked.Increment(ref framesReceived);
         meter.Tick();
         LastFrame = f;
@@ -235,6 +239,7 @@ public sealed class PcSimServer : IAsyncDisposable
     private async Task OnTextAsync(Session s, string text)
     {
         Interlocked.Increment(ref textsReceived);
+        long seq = Interlocked.Increment(ref sequence);
         Raise(TextReceived, text);
         var e = Protocol.ParseEnvelope(text, out string error);
         if (e == null)
@@ -243,6 +248,7 @@ public sealed class PcSimServer : IAsyncDisposable
             Emit($"Ignored a text that is no envelope ({error}): {Clip(text)}");
             return;
         }
+        e.Sequence = seq;
         Emit($"<- {e.WireMsg} {MsgIds.Name(e.Id)}{(e.RelayTo > 0 ? " relay " + e.RelayTo : "")}: {Clip(text.ReplaceLineEndings(" "))}");
         switch (e.Id)
         {

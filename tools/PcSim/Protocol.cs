@@ -47,6 +47,8 @@ public sealed class ReceivedFrame
     public required byte[] Bytes { get; init; }
     public required ParamRecord[] Records { get; init; }
     public required DateTime Time { get; init; }
+    /// <summary>Arrival order among all messages (frames and texts) the server received.</summary>
+    public long Sequence { get; init; }
     /// <summary>Bytes past the last whole record (a well-formed frame has none).</summary>
     public int TrailingBytes => Bytes.Length % ParamRecord.Size;
 
@@ -71,6 +73,8 @@ public sealed class ReceivedEnvelope
     /// <summary>The text exactly as received.</summary>
     public required string Text { get; init; }
     public required DateTime Time { get; init; }
+    /// <summary>Arrival order among all messages (frames and texts) the server received.</summary>
+    public long Sequence { get; set; }
 
     public override string ToString() => $"{WireMsg} ({MsgIds.Name(Id)}): {Text}";
 }

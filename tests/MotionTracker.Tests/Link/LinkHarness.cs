@@ -30,7 +30,7 @@ public sealed class LinkHarness : IAsyncDisposable
         Pool = new GameObject("Services").AddComponent<UITaskPool>();
         SharedBehaviour.InitSharedBehaviours();
         SharedBehaviour.PostInitSharedBehaviours();
-        watched = watch.Length > 0 ? watch : new[] { Msg.ConnectOpen, Msg.ConnectClose, Msg.ConnectError };
+        watched = new[] { Msg.ConnectOpen, Msg.ConnectClose, Msg.ConnectError }.Union(watch).ToArray();
         listener = bm => Deliveries.Add(new Delivered(bm.msg, bm, Time.frameCount, EngineThread.IsMainThread));
         KorvaMessenger.AddListener(listener, watched);
     }
