@@ -49,6 +49,7 @@ public sealed class ExWebSocket
     private FrameBuffer tailFrame;
     private bool sendingStopped;
     private long framesReplaced;
+    private long framesSent;
 
     public ExWebSocket(string url)
     {
@@ -58,6 +59,9 @@ public sealed class ExWebSocket
     }
 
     public State ReadyState => state;
+
+    /// <summary>Frames the network has taken.</summary>
+    public long FramesSent => Interlocked.Read(ref framesSent);
 
     /// <summary>Frames that were replaced by a newer one before the network took them.</summary>
     public long FramesReplaced => Interlocked.Read(ref framesReplaced);
@@ -299,6 +303,7 @@ public sealed class ExWebSocket
                     case SendKind.Binary:
                         Wait(socket.SendAsync(item.frame.data.AsMemory(0, item.frame.length), WebSocketMessageType.Binary, true, CancellationToken.None));
                         lock (queueLock) freeFrames.Push(item.frame);
+                        Interlocked.Increment(ref framesSent);
                         break;
                     case SendKind.Text:
                         int n = Encoding.UTF8.GetMaxByteCount(item.text.Length);
