@@ -46,7 +46,13 @@ public static class DemoClient
                 do
                 {
                     r = await ws.ReceiveAsync(buf, ct);
-                    if (r.MessageType == WebSocketMessageType.Close) return;
+                    if (r.MessageType == WebSocketMessageType.Close)
+                    {
+                        await sendLock.WaitAsync(ct);
+                        try { await ws.CloseOutputAsync(ws.CloseStatus ?? WebSocketCloseStatus.NormalClosure, "", ct); }
+                        finally { sendLock.Release(); }
+                        return;
+                    }
                     sb.Append(Encoding.UTF8.GetString(buf, 0, r.Count));
                 } while (!r.EndOfMessage);
                 var e = Protocol.ParseEnvelope(sb.ToString(), out _);

@@ -8,7 +8,7 @@ namespace MotionTracker.PcSim;
 /// <summary>The terminal view: one row per parameter with its value as a bar, the recent log, the keys.</summary>
 internal sealed class LiveView
 {
-    private const int BarHalf = 16;
+    private const int BarHalf = 10;
     private readonly PcSimServer server;
     private readonly Queue<string> log = new();
     private readonly object logLock = new();
@@ -41,7 +41,10 @@ internal sealed class LiveView
                     if (key.KeyChar is 'q' or 'Q') return;
                     await Commands.RunKeyAsync(server, key.KeyChar, AddLog, on => syncSent = on);
                 }
-                ctx.UpdateTarget(Build());
+                IRenderable view;
+                try { view = Build(); }
+                catch (Exception e) { view = new Text("View failed: " + e.Message); }
+                ctx.UpdateTarget(view);
                 ctx.Refresh();
                 try { await Task.Delay(100, ct); } catch (OperationCanceledException) { }
             }
@@ -52,31 +55,39 @@ internal sealed class LiveView
     {
         var tf = server.LastTrackFace;
         string tfText = tf == null ? "none yet"
-            : $"v{tf.AppVersion} [{string.Concat(tf.ModelEnables.Select(b => b ? '1' : '0'))}] {(tf.Working ? "[green]working[/]" : "[grey]idle[/]")}";
+            : $"v{tf.AppVersion} [[{string.Concat(tf.ModelEnables.Select(b => b ? '1' : '0'))}]] {(tf.Working ? "[green]working[/]" : "[grey]idle[/]")}";
         var head = new Markup(
             $"[bold]PcSim[/] ws://{Markup.Escape(server.Address)}/app?client=facetracker   " +
             $"client: {(server.IsClientConnected ? "[green]connected[/]" : "[red]none[/]")}   " +
             $"frames: {server.FramesReceived} ([bold]{server.FrameRate:0.0}[/] fps)   TrackFace: {tfText}   " +
             $"sync sent: {(syncSent == null ? "-" : syncSent.Value ? "on" : "off")}   backups: {server.Backups.Count}");
 
-        var table = new Table().Border(TableBorder.Simple).Expand();
-        table.AddColumn("Id").AddColumn("Parameter").AddColumn("On").AddColumn(new TableColumn("Value").RightAligned())
-            .AddColumn("-1 … 0 … 1").AddColumn(new TableColumn("Smooth").RightAligned());
         var frame = server.LastFrame;
-        if (frame == null) table.AddRow("", "[grey]no frame yet[/]", "", "", "", "");
+        var face = NewTable();
+        var hands = NewTable();
+        if (frame == null) face.AddRow("", "[grey]no frame yet[/]", "", "", "", "");
         else
             foreach (var r in frame.Records)
             {
                 if (!r.Written) continue;
-                table.AddRow(r.Id.ToString(), Markup.Escape(ParamNames.Of(r.Id)), r.Enabled ? "[green]on[/]" : "[grey]off[/]",
-                    r.Enabled ? r.Value.ToString("0.000") : "", r.Enabled ? Bar(r.Value) : "", r.Enabled ? r.SmoothTime.ToString("0.00") : "");
+                (r.Index < 30 ? face : hands).AddRow(r.Id.ToString(), Markup.Escape(ParamNames.Of(r.Index)),
+                    r.Enabled ? "[green]on[/]" : "[grey]off[/]", r.Enabled ? r.Value.ToString("0.000") : "",
+                    r.Enabled ? Bar(r.Value) : "", r.Enabled ? r.SmoothTime.ToString("0.00") : "");
             }
 
         string[] lines;
         lock (logLock) lines = log.ToArray();
         var logText = new Markup(string.Join("\n", lines.Select(Markup.Escape)));
         var keys = new Markup("[grey]keys: 1 sync on · 0 sync off · s send settings back · e app error · c close 1000 · x close 3999 · a abort · q quit[/]");
-        return new Rows(head, table, new Panel(logText).Header("log").Expand(), keys);
+        return new Rows(head, new Columns(face, hands).Collapse(), new Panel(logText).Header("log").Expand(), keys);
+    }
+
+    private static Table NewTable()
+    {
+        var t = new Table().Border(TableBorder.Simple);
+        t.AddColumn("Id").AddColumn("Parameter").AddColumn("On").AddColumn(new TableColumn("Value").RightAligned())
+            .AddColumn(new TableColumn("-1 … 0 … 1").Centered()).AddColumn(new TableColumn("Smooth").RightAligned());
+        return t;
     }
 
     private static string Bar(float v)
