@@ -204,11 +204,11 @@ public static class PlayerPrefs
         string baseDir;
         if (OperatingSystem.IsWindows())
         {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         }
         else
         {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
             if (OperatingSystem.IsMacOS())
             {
                 baseDir = string.IsNullOrEmpty(home) ? "" : Path.Combine(home, "Library", "Application Support");

@@ -26,7 +26,7 @@ public static class JsonUtil
     private static readonly JsonSerializerSettings compactSettings = WriteSettings(Formatting.None, TypeNameHandling.None, NullValueHandling.Include);
     private static readonly JsonSerializerSettings typedSettings = WriteSettings(Formatting.None, TypeNameHandling.Objects, NullValueHandling.Include);
     private static readonly JsonSerializerSettings prettySettings = WriteSettings(Formatting.Indented, TypeNameHandling.None, NullValueHandling.Ignore);
-    private static readonly JsonSerializer reader = JsonSerializer.Create(ReadSettings());
+    private static readonly JsonSerializerSettings readSettings = ReadSettings();
 
     /// <summary>Compact JSON of a record; typed mode adds "$type" as the first member of every object.</summary>
     public static string ToJson(object obj, bool compatMode = true) =>
@@ -47,17 +47,28 @@ public static class JsonUtil
         {
             using var sr = new StringReader(json ?? throw new ArgumentNullException(nameof(json)));
             using var jr = NewReader(sr);
-            T result = reader.Deserialize<T>(jr);
+            T result = JsonSerializer.Create(readSettings).Deserialize<T>(jr);
             // Trailing garbage after a complete value is malformed text too.
-            if (jr.Read() && jr.TokenType != JsonToken.Comment)
-                throw new JsonReaderException($"Additional text after the JSON value. Path '{jr.Path}', position {jr.LinePosition}.");
+            while (jr.Read())
+                if (jr.TokenType != JsonToken.Comment)
+                    throw new JsonReaderException($"Additional text after the JSON value. Path '{jr.Path}', position {jr.LinePosition}.");
             return result;
         }
         return ReadTyped<T>(json);
     }
 
+    /// <summary>
+    /// Reads an already parsed token (for example the "data" of a message) into a new T with the
+    /// rules of compatible mode: errors are raised, "$type" is not honoured.
+    /// </summary>
+    public static T FromToken<T>(JToken token)
+    {
+        LastError = "";
+        return token == null ? default : token.ToObject<T>(JsonSerializer.Create(readSettings));
+    }
+
     /// <summary>Converts one token to a value of the given type with the reading rules above (no "$type").</summary>
-    internal static object ToObject(JToken token, Type type) => token.ToObject(type, reader);
+    internal static object ToObject(JToken token, Type type) => token.ToObject(type, JsonSerializer.Create(readSettings));
 
     private static T ReadTyped<T>(string json)
     {
@@ -177,7 +188,8 @@ public static class JsonUtil
     {
         public override bool CanRead => false;
 
-        public override bool CanConvert(Type t) => t == typeof(float) || t == typeof(double);
+        public override bool CanConvert(Type t) =>
+            t == typeof(float) || t == typeof(double) || t == typeof(float?) || t == typeof(double?);
 
         public override void WriteJson(JsonWriter writer, object value, JsonSerializer serializer)
         {

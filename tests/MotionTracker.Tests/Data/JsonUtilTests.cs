@@ -178,6 +178,7 @@ public class JsonUtilTests : IDisposable
     [InlineData("")]
     [InlineData("{\"langId\":1}}")]
     [InlineData("{\"langId\":1} x")]
+    [InlineData("{\"langId\":1} /* c */ 2")]
     [InlineData("{langId:}")]
     public void CompatibleModeRaisesOnMalformedText(string json)
     {
@@ -196,5 +197,19 @@ public class JsonUtilTests : IDisposable
     {
         Assert.Null(JsonUtil.FromJson<FaceData.Setting>(json, false));
         Assert.NotEmpty(JsonUtil.LastError);
+    }
+
+    [Fact]
+    public void ParsedTokensAreReadWithTheSameRules()
+    {
+        Canary.Created = 0;
+        var token = Newtonsoft.Json.Linq.JToken.Parse(
+            "{\"msg\":9801,\"data\":{\"$type\":\"" + typeof(Canary).AssemblyQualifiedName + "\",\"eyeLink\":true,\"angleX\":{\"precision\":4.0}}}");
+        var s = JsonUtil.FromToken<FaceData.Setting>(token["data"]);
+        Assert.True(s.eyeLink);
+        Assert.Equal(4f, s.angleX.precision);
+        Assert.Equal(0, s.version);
+        Assert.Equal(0, Canary.Created);
+        Assert.Null(JsonUtil.FromToken<FaceData.Setting>(null));
     }
 }
