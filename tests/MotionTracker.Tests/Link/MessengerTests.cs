@@ -125,14 +125,15 @@ public class MessengerTests : IDisposable
         KorvaMessenger.AddListener(A, count);
         using var stop = new CancellationTokenSource();
         int dispatched = 0;
-        var senders = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        var senders = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
         {
             while (!stop.IsCancellationRequested)
             {
                 KorvaMessenger.Get().OnMsgReceive(new LocalMessage(A, null));
                 Interlocked.Increment(ref dispatched);
             }
-        })).ToArray();
+        })).ToList();
+        senders.ForEach(t => t.Start());
         var ids = Enumerable.Range(0, 200).Select(i => 1800000 + i).ToArray();
         for (int round = 0; round < 200; round++)
         {
@@ -141,7 +142,7 @@ public class MessengerTests : IDisposable
             KorvaMessenger.RemoveListener(Second, ids);
         }
         stop.Cancel();
-        Task.WaitAll(senders);
+        senders.ForEach(t => t.Join());
         pool.ClearTasks();
         KorvaMessenger.RemoveListener(A, count);
         Assert.True(dispatched > 0);
