@@ -112,6 +112,20 @@ public class TaskPoolTests : IDisposable
     }
 
     [Fact]
+    public void An_all_finished_listener_that_starts_the_next_batch_keeps_that_batchs_listeners()
+    {
+        var order = new List<string>();
+        pool.SetOnAllTaskFinishListener(() =>
+        {
+            order.Add("first batch done");
+            pool.PostTask(_ => order.Add("second batch task"), null);
+            pool.SetOnAllTaskFinishListener(() => order.Add("second batch done"));
+        });
+        host.Step(10);
+        Assert.Equal(new[] { "first batch done", "second batch task", "second batch done" }, order);
+    }
+
+    [Fact]
     public void A_throwing_task_is_logged_and_the_next_task_still_runs()
     {
         bool second = false;
