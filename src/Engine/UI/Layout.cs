@@ -82,7 +82,7 @@ public static class LayoutUtility
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ILayoutElement e) continue;
-            if (comps[i] is Behaviour b && !b.isActiveAndEnabled) continue;
+            if (comps[i] is Behaviour b && (!b.enabled || b.destroyed || !b.awoken)) continue;
             float v = Read(e, which);
             if (v < 0) continue;
             int p = e.layoutPriority;
@@ -96,7 +96,7 @@ public static class LayoutUtility
     {
         var comps = rect.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutIgnorer ig && comps[i] is Behaviour b && b.isActiveAndEnabled && ig.ignoreLayout) return true;
+            if (comps[i] is LayoutElement le && le.enabled && le.ignoreLayout) return true;
         return false;
     }
 }
@@ -335,9 +335,9 @@ public static class LayoutRebuilder
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not ILayoutElement e || comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
-            if (e is not HorizontalOrVerticalLayoutGroup) continue;
-            if (axis == 0) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
+            // The walk only enters active objects, so a component's own flag is enough here.
+            if (comps[i] is not HorizontalOrVerticalLayoutGroup g || !g.enabled || g.destroyed) continue;
+            if (axis == 0) g.CalculateLayoutInputHorizontal(); else g.CalculateLayoutInputVertical();
         }
     }
 
@@ -350,7 +350,7 @@ public static class LayoutRebuilder
         {
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not ILayoutController c || comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+                if (comps[i] is not Behaviour b || b is not ILayoutController c || !b.enabled || b.destroyed) continue;
                 bool self = c is ContentSizeFitter;
                 if (self != (pass == 0)) continue;
                 if (axis == 0) c.SetLayoutHorizontal(); else c.SetLayoutVertical();
@@ -364,7 +364,7 @@ public static class LayoutRebuilder
         if (!Active(t)) return;
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutRebuildListener l && comps[i] is Behaviour b && b.isActiveAndEnabled) l.OnLayoutRebuilt();
+            if (comps[i] is ScrollRect or ILayoutRebuildListener && comps[i] is Behaviour b && b.enabled && !b.destroyed && b is ILayoutRebuildListener l) l.OnLayoutRebuilt();
         for (int i = 0; i < t.childCount; i++) Notify((RectTransform)t.GetChild(i));
     }
 }
