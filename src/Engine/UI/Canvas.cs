@@ -77,6 +77,9 @@ public class Canvas : Behaviour
 
     internal CanvasScaler scalerOnSelf;
 
+    /// <summary>Runs the layout pass now (it also runs before every draw).</summary>
+    public static void ForceUpdateCanvases() => LayoutRebuilder.RunRegistered();
+
     /// <summary>Canvas units of a window point (origin at the canvas's bottom left).</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screenPixels) => screenPixels / scaleFactor;
     public Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => canvasPoint * scaleFactor;

@@ -82,7 +82,7 @@ public static class LayoutUtility
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ILayoutElement e) continue;
-            if (comps[i] is Behaviour b && !b.isActiveAndEnabled) continue;
+            if (comps[i] is Behaviour b && (!b.enabled || b.destroyed || !b.awoken)) continue;
             float v = Read(e, which);
             if (v < 0) continue;
             int p = e.layoutPriority;
@@ -96,7 +96,7 @@ public static class LayoutUtility
     {
         var comps = rect.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutIgnorer ig && comps[i] is Behaviour b && b.isActiveAndEnabled && ig.ignoreLayout) return true;
+            if (comps[i] is LayoutElement le && le.enabled && le.ignoreLayout) return true;
         return false;
     }
 }
@@ -114,6 +114,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour, ILayoutElemen
     public bool reverseArrangement;
 
     protected abstract bool isVertical { get; }
+
+    protected internal override void OnEnable() => LayoutRebuilder.Register(this);
+    protected internal override void OnDisable() => LayoutRebuilder.Unregister(this);
 
     private readonly List<RectTransform> rectChildren = new();
     private readonly float[] totalMin = new float[2], totalPreferred = new float[2], totalFlexible = new float[2];
@@ -287,6 +290,9 @@ public class ContentSizeFitter : Behaviour, ILayoutController
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
 
+    protected internal override void OnEnable() => LayoutRebuilder.Register(this);
+    protected internal override void OnDisable() => LayoutRebuilder.Unregister(this);
+
     public void SetLayoutHorizontal() => Fit(0, horizontalFit);
     public void SetLayoutVertical() => Fit(1, verticalFit);
 
@@ -316,6 +322,72 @@ public static class LayoutRebuilder
 
     public static void MarkLayoutForRebuild(RectTransform rect) { }
 
+    private struct Work
+    {
+        public Behaviour b;
+        public int depth, kind;
+    }
+
+    private static readonly List<Behaviour> registered = new();
+    private static Work[] work = new Work[32];
+
+    /// <summary>
+    /// Takes part in the per-frame layout pass (groups, fitters and scroll views do this when
+    /// enabled; a custom ILayoutController / ILayoutRebuildListener calls it from OnEnable).
+    /// </summary>
+    public static void Register(Behaviour b)
+    {
+        if (b != null && !registered.Contains(b)) registered.Add(b);
+    }
+
+    public static void Unregister(Behaviour b) => registered.Remove(b);
+
+    internal static void ResetState()
+    {
+        registered.Clear();
+        Array.Clear(work);
+    }
+
+    private static int Kind(Behaviour b) => b is ContentSizeFitter ? 0 : b is HorizontalOrVerticalLayoutGroup ? 1 : 2;
+
+    /// <summary>
+    /// The per-frame pass over the registered layout components only, parents before children for
+    /// setting rectangles and children before parents for asking sizes, so a screen with few layout
+    /// components costs little however many widgets it has.
+    /// </summary>
+    internal static void RunRegistered()
+    {
+        int n = 0;
+        for (int i = 0; i < registered.Count; i++)
+        {
+            var b = registered[i];
+            if (b.destroyed || !b.isActiveAndEnabled) continue;
+            int depth = 0;
+            for (var t = b.transform.parent; t != null; t = t.parent) depth++;
+            var w = new Work { b = b, depth = depth, kind = Kind(b) };
+            if (n == work.Length) Array.Resize(ref work, n * 2);
+            int j = n++;
+            while (j > 0 && (work[j - 1].depth > depth || (work[j - 1].depth == depth && work[j - 1].kind > w.kind))) { work[j] = work[j - 1]; j--; }
+            work[j] = w;
+        }
+        for (int axis = 0; axis < 2; axis++)
+        {
+            for (int i = n - 1; i >= 0; i--)
+                if (work[i].b is ILayoutElement e && work[i].b is not LayoutElement)
+                {
+                    if (axis == 0) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
+                }
+            for (int i = 0; i < n; i++)
+                if (work[i].b is ILayoutController c && !work[i].b.destroyed)
+                {
+                    if (axis == 0) c.SetLayoutHorizontal(); else c.SetLayoutVertical();
+                }
+        }
+        for (int i = 0; i < n; i++)
+            if (work[i].b is ILayoutRebuildListener l && !work[i].b.destroyed) l.OnLayoutRebuilt();
+        for (int i = 0; i < n; i++) work[i].b = null;
+    }
+
     internal static void Run(RectTransform root)
     {
         root.Resolve();
@@ -335,9 +407,9 @@ public static class LayoutRebuilder
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not ILayoutElement e || comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
-            if (e is not HorizontalOrVerticalLayoutGroup) continue;
-            if (axis == 0) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
+            // The walk only enters active objects, so a component's own flag is enough here.
+            if (comps[i] is not HorizontalOrVerticalLayoutGroup g || !g.enabled || g.destroyed) continue;
+            if (axis == 0) g.CalculateLayoutInputHorizontal(); else g.CalculateLayoutInputVertical();
         }
     }
 
@@ -350,7 +422,7 @@ public static class LayoutRebuilder
         {
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not ILayoutController c || comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+                if (comps[i] is not Behaviour b || b is not ILayoutController c || !b.enabled || b.destroyed) continue;
                 bool self = c is ContentSizeFitter;
                 if (self != (pass == 0)) continue;
                 if (axis == 0) c.SetLayoutHorizontal(); else c.SetLayoutVertical();
@@ -364,7 +436,7 @@ public static class LayoutRebuilder
         if (!Active(t)) return;
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutRebuildListener l && comps[i] is Behaviour b && b.isActiveAndEnabled) l.OnLayoutRebuilt();
+            if (comps[i] is ScrollRect or ILayoutRebuildListener && comps[i] is Behaviour b && b.enabled && !b.destroyed && b is ILayoutRebuildListener l) l.OnLayoutRebuilt();
         for (int i = 0; i < t.childCount; i++) Notify((RectTransform)t.GetChild(i));
     }
 }

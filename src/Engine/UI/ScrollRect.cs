@@ -41,10 +41,12 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         onHBar ??= v => SetNormalizedPosition(v, 0);
         onVBar ??= v => SetNormalizedPosition(v, 1);
         HookScrollbars();
+        LayoutRebuilder.Register(this);
     }
 
     protected internal override void OnDisable()
     {
+        LayoutRebuilder.Unregister(this);
         hookedH?.onValueChanged.RemoveListener(onHBar); hookedH = null;
         hookedV?.onValueChanged.RemoveListener(onVBar); hookedV = null;
         dragging = false;

@@ -37,7 +37,8 @@ public class Text : Graphic, ILayoutElement
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     /// <summary>Distance between baselines as a multiple of the font's line height.</summary>
     public float lineSpacing = 1f;
-    public bool supportRichText;
+    /// <summary>Markup tags (b, i, size, color) are taken out of the shown text; a color tag colours the whole text.</summary>
+    public bool supportRichText = true;
 
     public string text
     {
@@ -91,11 +92,12 @@ public class Text : Graphic, ILayoutElement
             {
                 float w = 0;
                 int start = 0;
-                for (int i = 0; i <= textValue.Length; i++)
+                var plain = PlainText();
+                for (int i = 0; i <= plain.Length; i++)
                 {
-                    if (i == textValue.Length || textValue[i] == '\n')
+                    if (i == plain.Length || plain[i] == '\n')
                     {
-                        w = MathF.Max(w, m.MeasureWidth(f, fontSize, textValue.AsSpan(start, i - start)));
+                        w = MathF.Max(w, m.MeasureWidth(f, fontSize, plain.AsSpan(start, i - start)));
                         start = i + 1;
                     }
                 }
@@ -134,13 +136,13 @@ public class Text : Graphic, ILayoutElement
         var f = activeFont;
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         if (!wrap) width = 0;
-        if (laidText != null && (ReferenceEquals(laidText, textValue) || laidText == textValue) && laidFont == f && laidSize == fontSize
+        if (laidText != null && (ReferenceEquals(laidText, textValue) || laidText == textValue) && laidRich == supportRichText && laidFont == f && laidSize == fontSize
             && laidWrap == wrap && laidWidth == width && laidMeasurer == m)
             return;
-        laidText = textValue; laidFont = f; laidSize = fontSize; laidWrap = wrap; laidWidth = width; laidMeasurer = m;
+        laidText = textValue; laidRich = supportRichText; laidFont = f; laidSize = fontSize; laidWrap = wrap; laidWidth = width; laidMeasurer = m;
         lines.Clear();
         lineWidths.Clear();
-        var s = textValue;
+        var s = PlainText();
         int paraStart = 0;
         for (int i = 0; i <= s.Length; i++)
         {
@@ -150,6 +152,64 @@ public class Text : Graphic, ILayoutElement
             else AddLine(s, paraStart, end, m, f);
             paraStart = i + 1;
         }
+    }
+
+    private bool laidRich;
+    private string plainFor, plainText;
+    private bool plainRich;
+    private Color? markupColor;
+
+    // The text without markup, rebuilt only when the text changes.
+    private string PlainText()
+    {
+        if (ReferenceEquals(plainFor, textValue) && plainRich == supportRichText) return plainText;
+        plainFor = textValue; plainRich = supportRichText; markupColor = null;
+        if (!supportRichText || textValue.IndexOf('<') < 0) { plainText = textValue; return plainText; }
+        var sb = new System.Text.StringBuilder(textValue.Length);
+        for (int i = 0; i < textValue.Length; i++)
+        {
+            if (textValue[i] == '<')
+            {
+                int close = textValue.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = textValue.AsSpan(i + 1, close - i - 1);
+                    if (IsMarkup(tag, out var col))
+                    {
+                        if (col.HasValue && !markupColor.HasValue) markupColor = col;
+                        i = close;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(textValue[i]);
+        }
+        plainText = sb.ToString();
+        return plainText;
+    }
+
+    private static bool IsMarkup(ReadOnlySpan<char> tag, out Color? color)
+    {
+        color = null;
+        if (tag.Length > 0 && tag[0] == '/') tag = tag.Slice(1);
+        if (tag.SequenceEqual("b") || tag.SequenceEqual("i") || tag.SequenceEqual("color") || tag.SequenceEqual("size")) return true;
+        if (tag.StartsWith("size=")) return true;
+        if (tag.StartsWith("color="))
+        {
+            var v = tag.Slice(6).Trim('"').ToString();
+            try
+            {
+                if (v.StartsWith('#')) color = Color.FromHex(v);
+                else color = v.ToLowerInvariant() switch
+                {
+                    "red" => Color.red, "green" => Color.green, "blue" => Color.blue, "white" => Color.white,
+                    "black" => Color.black, "yellow" => Color.yellow, "grey" or "gray" => Color.gray, _ => null,
+                };
+            }
+            catch (FormatException) { }
+            return true;
+        }
+        return false;
     }
 
     private void AddLine(string s, int start, int end, ITextMeasurer m, Font f)
@@ -224,7 +284,7 @@ public class Text : Graphic, ILayoutElement
     {
         var r = rectTransform.cachedRect;
         EnsureLayout(r.width);
-        var c = FinalColor(color, ctx.alpha);
+        var c = FinalColor(markupColor is Color mc ? new Color(mc.r, mc.g, mc.b, mc.a * color.a) : color, ctx.alpha);
         float lh = lineHeight;
         int n = lines.Count;
         if (verticalOverflow == VerticalWrapMode.Truncate)

@@ -32,6 +32,7 @@ internal static class UIRuntime
         Array.Clear(sorted);
         sortedCount = 0;
         EventSystem.current = null;
+        LayoutRebuilder.ResetState();
     }
 
     internal static void Register(Canvas c)
@@ -64,11 +65,7 @@ internal static class UIRuntime
     private static bool Before(Canvas a, Canvas b) =>
         a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.registration < b.registration);
 
-    internal static void BeforeDraw()
-    {
-        foreach (var c in SortedCanvases())
-            if (c.isRootCanvas) LayoutRebuilder.Run(c.rectTransform);
-    }
+    internal static void BeforeDraw() => LayoutRebuilder.RunRegistered();
 
     // ---- drawing ----
 

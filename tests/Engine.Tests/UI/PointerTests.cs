@@ -158,3 +158,56 @@ public class PointerRoutingTests
         Assert.Contains("begin", parentProbe.log);
     }
 }
+
+public class SelectableTests
+{
+    [Fact]
+    public void GroupThatIsNotInteractableLocksButtonsAndPressTintsTheTarget()
+    {
+        var host = new HeadlessHost(400, 400);
+        var canvas = Ui.Canvas();
+        var panel = new GameObject("panel", canvas.transform);
+        panel.rectTransform.Stretch();
+        var group = panel.AddComponent<CanvasGroup>();
+        var img = Ui.Box("button", panel.transform, 0, 0, 100, 100);
+        var button = img.gameObject.AddComponent<Button>();
+        button.colors = new ColorBlock
+        {
+            normalColor = Color.white, highlightedColor = Color.white, selectedColor = Color.white,
+            pressedColor = new Color(0.5f, 0.5f, 0.5f, 1f), disabledColor = new Color(1, 1, 1, 0.5f), colorMultiplier = 1,
+        };
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        host.PressAt(button);
+        var drawn = host.drawList.Commands.ToArray().Single(c => c.op == MotionTracker.Engine.Rendering.DrawOp.Rect);
+        Assert.Equal(0.5f, drawn.color.r, 3);
+        host.Release();
+        Assert.Equal(1, clicks);
+
+        group.interactable = false;
+        host.ClickAt(button);
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsInteractable());
+        Assert.Equal(0.5f, host.drawList.Commands.ToArray().Single(c => c.op == MotionTracker.Engine.Rendering.DrawOp.Rect).color.a, 3);
+    }
+
+    [Fact]
+    public void NestedCanvasWithItsOwnSortingDrawsAndTakesThePointerAboveLaterSiblings()
+    {
+        var host = new HeadlessHost(400, 400);
+        var canvas = Ui.Canvas();
+        var control = Ui.Box("control", canvas.transform, 0, 0, 100, 100, Color.red);
+        var tip = Ui.Box("tooltip", control.transform, 50, 50, 100, 100, Color.green);
+        var tipCanvas = tip.gameObject.AddComponent<Canvas>();
+        tipCanvas.overrideSorting = true;
+        tipCanvas.sortingOrder = 30000;
+        var cover = Ui.Box("cover", canvas.transform, 0, 0, 400, 400, Color.blue);
+        int tipClicks = 0;
+        tip.gameObject.AddComponent<Button>().onClick.AddListener(() => tipClicks++);
+        host.Step();
+        Assert.Equal(new[] { Color.red, Color.blue, Color.green }, host.drawList.Commands.ToArray().Select(c => c.color));
+        host.ClickAt(tip);
+        Assert.Equal(1, tipClicks);
+    }
+}
