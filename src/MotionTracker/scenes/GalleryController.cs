@@ -22,6 +22,7 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
     public Switcher switcher;
     public EXSliderController slider;
     public InputField input;
+    public Dropdown dropdown;
     public Text inputText;
     public Button button;
     public TabController tabs;
@@ -61,7 +62,7 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
     {
         PlatformManager.Inst.SetCanvasScaler(canvasScaler);
 
-        toggle.onValueChanged.AddListener(_ => { toggleText.UpdateColor(); RefreshState(); });
+        toggle.onValueChanged.AddListener(_ => { toggleText.UpdateColor(); ApplyTexts(); RefreshState(); });
         toggleText.UpdateColor();
         // Set by code first: neither switch may report these.
         imageSwitch.isOn = true;
@@ -73,6 +74,7 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
         slider.SetOnValueChanged(v => { sliderValue = v; RefreshState(); }).SetOnPointerUp(v => { sliderValue = v; RefreshState(); });
         sliderValue = slider.slider.value;
         input.onValueChanged.AddListener(_ => RefreshState());
+        dropdown.onValueChanged.AddListener(_ => RefreshState());
         tabs.onTabChanged += id => { currentTab = id; RefreshState(); };
         currentTab = Math.Max(0, tabs.CurrentTab);
 
@@ -90,19 +92,26 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
         if (lang < 0 || lang >= GalleryTexts.LanguageCount) return;
         language = lang;
         var t = texts;
-        var regular = FontRegistry.ForLanguage(lang);
-        var semiBold = FontRegistry.ForLanguage(lang, semiBold: true);
+        ApplyTexts();
+        if (inputText != null) inputText.font = FontRegistry.ForLanguage(lang);
+        for (int i = 0; i < languageButtons.Count; i++)
+            languageButtons[i].color = i == lang ? GalleryScene.accent : GalleryScene.panelLight;
+        list.UpdateList(t.listItems);
+        RefreshState();
+    }
+
+    /// <summary>Re-reads every bound text (some depend on a control's state too).</summary>
+    private void ApplyTexts()
+    {
+        var t = texts;
+        var regular = FontRegistry.ForLanguage(language);
+        var semiBold = FontRegistry.ForLanguage(language, semiBold: true);
         foreach (var (text, get, semi) in bindings)
         {
             if (text == null) continue;
             text.text = get(t);
             text.font = semi ? semiBold : regular;
         }
-        if (inputText != null) inputText.font = regular;
-        for (int i = 0; i < languageButtons.Count; i++)
-            languageButtons[i].color = i == lang ? GalleryScene.accent : GalleryScene.panelLight;
-        list.UpdateList(t.listItems);
-        RefreshState();
     }
 
     public GameObject OnCreateDecorationItem(int position)

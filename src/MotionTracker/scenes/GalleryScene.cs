@@ -160,6 +160,7 @@ public static class GalleryScene
         BuildSwitcherRow(ctl, page);
         BuildSliderRow(ctl, page);
         BuildInputRow(ctl, page);
+        BuildDropdownRow(ctl, page);
         BuildButtonRow(ctl, page);
         BuildTabs(ctl, page);
         BuildList(ctl, page);
@@ -223,7 +224,7 @@ public static class GalleryScene
         check.raycastTarget = false;
         toggle.graphic = check;
 
-        var label = Label(ctl, "GalleryToggleLabel", toggleGo.transform, t => t.toggle, 17);
+        var label = Label(ctl, "GalleryToggleLabel", toggleGo.transform, t => toggle.isOn ? t.on : t.off, 17);
         label.alignment = TextAnchor.MiddleLeft;
         label.rectTransform.Stretch(44, 0, 8, 0);
         label.raycastTarget = false;
@@ -233,8 +234,7 @@ public static class GalleryScene
         tt.colorOn = textColor;
         tt.colorOff = muted;
 
-        var caption = RowLabel(ctl, "GalleryToggleCaption", row, t => t.on + " / " + t.off);
-        caption.color = muted;
+        RowLabel(ctl, "GalleryToggleCaption", row, t => t.toggle);
         ctl.toggle = toggle;
         ctl.toggleText = tt;
     }
@@ -383,15 +383,51 @@ public static class GalleryScene
         ctl.inputText = text;
     }
 
+    private static void BuildDropdownRow(GalleryController ctl, Transform page)
+    {
+        var row = Row("GalleryDropdownRow", page);
+        RowLabel(ctl, "GalleryDropdownCaption", row, t => t.dropdown);
+        var go = new GameObject("GalleryDropdown", row);
+        RightPart(go.rectTransform, 0.4f, 1f, 40, 6);
+        var bg = go.AddComponent<Image>();
+        bg.color = panelLight;
+        bg.radius = 8;
+        var dd = go.AddComponent<Dropdown>();
+        dd.targetGraphic = bg;
+        dd.listColor = panelLight;
+        dd.itemColor = panelLight;
+        dd.itemSelectedColor = accent;
+        dd.itemTextColor = textColor;
+        var caption = new GameObject("GalleryDropdownLabel", go.transform).AddComponent<Text>();
+        caption.fontSize = 17;
+        caption.color = textColor;
+        caption.alignment = TextAnchor.MiddleLeft;
+        caption.raycastTarget = false;
+        caption.font = FontRegistry.ForLanguage(FontRegistry.English);
+        caption.rectTransform.Stretch(12, 0, 36, 0);
+        dd.captionText = caption;
+        var arrow = Panel("GalleryDropdownArrow", go.transform, muted);
+        arrow.raycastTarget = false;
+        arrow.radii = new Vector4(0, 0, 3, 0);
+        var art = arrow.rectTransform;
+        art.anchorMin = art.anchorMax = new Vector2(1, 0.5f);
+        art.sizeDelta = new Vector2(10, 10);
+        art.anchoredPosition = new Vector2(-18, 3);
+        art.localEulerAngles = new Vector3(0, 0, 45);
+        dd.AddOptions(new List<string>(GalleryTexts.all[0].dropdownOptions));
+        dd.SetValueWithoutNotify(1);
+        ctl.dropdown = dd;
+    }
+
     private static void BuildButtonRow(GalleryController ctl, Transform page)
     {
         var row = Row("GalleryButtonRow", page);
-        var caption = RowLabel(ctl, "GalleryButtonCaption", row, t => t.toast);
-        caption.color = muted;
+        RowLabel(ctl, "GalleryButtonCaption", row, t => t.button);
         var b = MakeButton("GalleryButton", row, accent);
         RightPart(b.rectTransform, 0.4f, 1f, 40, 6);
         b.GetComponent<Image>().radius = 20;
-        var label = Label(ctl, "GalleryButtonLabel", b.transform, t => t.button, 18, semiBold: true);
+        var label = FixedLabel("GalleryButtonLabel", b.transform, "OK", 18, FontRegistry.English);
+        label.font = FontRegistry.ForLanguage(FontRegistry.English, semiBold: true);
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;
         label.rectTransform.Stretch();

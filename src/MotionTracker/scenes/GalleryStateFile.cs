@@ -20,7 +20,7 @@ public class GalleryStateFile : MonoBehaviour
     public static readonly string[] reportedWidgets =
     {
         "GalleryToggle", "GalleryImageSwitch", "GallerySwitcher", "GallerySlider", "GallerySliderHandle",
-        "GallerySliderDec", "GallerySliderInc", "GallerySliderValue", "GalleryInput", "GalleryButton",
+        "GallerySliderDec", "GallerySliderInc", "GallerySliderValue", "GalleryInput", "GalleryDropdown", "GalleryButton",
         "GalleryTab0", "GalleryTab1", "GalleryTab2", "GalleryState", "GalleryScroll",
         "GalleryLang_en", "GalleryLang_zh-CN", "GalleryLang_zh-TW", "GalleryLang_ja", "GalleryLang_ru",
     };
@@ -91,6 +91,8 @@ public class GalleryStateFile : MonoBehaviour
             w.WriteString("input", g.input.text);
             w.WriteBoolean("inputFocused", g.input.isFocused);
             w.WriteNumber("tab", g.tabs.CurrentTab);
+            w.WriteNumber("dropdown", g.dropdown.value);
+            w.WriteBoolean("dropdownOpen", g.dropdown.expanded);
             w.WriteNumber("clicks", g.clicks);
             w.WriteString("stateText", g.stateText.text);
             w.WriteNumber("scale", PlatformManager.Inst.ScaleFactor);

@@ -138,6 +138,20 @@ public class GalleryTests
     }
 
     [Fact]
+    public void TheDropdownOpensAboveEverythingAndTakesAChoice()
+    {
+        using var rig = new Rig(4);
+        var dd = rig.Find<Dropdown>("GalleryDropdown");
+        Assert.Equal("60FPS", dd.captionText.text);
+        rig.host.ClickAt(dd);
+        Assert.True(dd.expanded);
+        rig.host.ClickAt(dd.listItems[0]);
+        Assert.False(dd.expanded);
+        Assert.Equal(0, dd.value);
+        Assert.Equal("30FPS", dd.captionText.text);
+    }
+
+    [Fact]
     public void EscapeQuitsButFirstLeavesAFocusedTextField()
     {
         using var rig = new Rig(0);

@@ -1,3 +1,5 @@
+using MotionTracker.Engine;
+
 namespace MotionTracker;
 
 /// <summary>
@@ -26,6 +28,9 @@ public static class EasingCurves
         float u = 1f - t;
         return 1f - u * u * u * u * u;
     }
+
+    /// <summary>The ease-out curve as an animation curve over [0, 1].</summary>
+    public static AnimationCurve EaseOutCurve() => new(EaseOut, 1f);
 
     public static float Linear(float t) => t <= 0f ? 0f : t >= 1f ? 1f : t;
 

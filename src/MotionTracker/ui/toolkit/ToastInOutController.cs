@@ -19,8 +19,8 @@ public class ToastInOutController : TransitionController
     public Direction direction = Direction.Up;
     public Image shadow;
     public float shadowAlpha = 0.628f;
-    public Func<float, float> inCurve = EasingCurves.EaseOut;
-    public Func<float, float> outCurve = EasingCurves.EaseOut;
+    public AnimationCurve inCurve = EasingCurves.EaseOutCurve();
+    public AnimationCurve outCurve = EasingCurves.EaseOutCurve();
 
     private bool placedOut;
 
@@ -42,7 +42,7 @@ public class ToastInOutController : TransitionController
         target.localPosition = new Vector3(0f, direction == Direction.Down ? h * 2f : -h * 2f, 0f);
     }
 
-    protected override Func<float, float> GetCurve(bool isOut) => (isOut ? outCurve : inCurve) ?? EasingCurves.EaseOut;
+    protected override AnimationCurve GetCurve(bool isOut) => (isOut ? outCurve : inCurve) ?? EasingCurves.EaseOutCurve();
 
     protected override float GetDuration(bool isOut) => Duration;
 

@@ -12,7 +12,7 @@ namespace MotionTracker;
 public abstract class TransitionController : MonoBehaviour
 {
     /// <summary>The running transition's timing curve; null until one is started.</summary>
-    public Func<float, float> curve;
+    public AnimationCurve curve;
     /// <summary>Fraction of the transition elapsed.</summary>
     public float timeElapsed;
     /// <summary>1 / duration in seconds.</summary>
@@ -24,7 +24,7 @@ public abstract class TransitionController : MonoBehaviour
     /// <summary>Shows the transition at curve value <paramref name="v"/>.</summary>
     protected abstract void OnPlay(bool isOut, float v);
 
-    protected abstract Func<float, float> GetCurve(bool isOut);
+    protected abstract AnimationCurve GetCurve(bool isOut);
 
     /// <summary>Length of the transition in seconds.</summary>
     protected abstract float GetDuration(bool isOut);
@@ -64,7 +64,7 @@ public abstract class TransitionController : MonoBehaviour
             isPlaying = true;
             return;
         }
-        OnPlay(isOut, curve(timeElapsed));
+        OnPlay(isOut, curve.Evaluate(timeElapsed));
         if (timeElapsed < 1f)
         {
             timeElapsed += deltaSeconds * timeScale;
