@@ -298,6 +298,7 @@ public static class GalleryScene
         var row = Row("GallerySliderRow", page, 72);
         var caption = RowLabel(ctl, "GallerySliderCaption", row, t => t.slider);
         caption.rectTransform.anchorMax = new Vector2(0.3f, 1);
+        caption.fontSize = 15;
 
         var slider = MakeSlider("GallerySlider", row, 0, 1, whole: false, handleWidth: 22);
         RightPart(slider.rectTransform, 0.3f, 1f, 30);
