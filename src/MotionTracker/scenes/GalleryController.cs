@@ -31,6 +31,9 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
     public ScrollRectEx scroll;
     public ToastInOutController toast;
     public SlideController slide;
+    public Animation pulse;
+    /// <summary>Loops of the pulse clip so far (counted by the clip's event).</summary>
+    public int pulses;
     public readonly List<Image> languageButtons = new();
 
     /// <summary>Presses of the gallery button so far.</summary>

@@ -567,6 +567,26 @@ public static class GalleryScene
         rrt.anchoredPosition = new Vector2(4 * 64 + 14, 0);
         var turner = row.gameObject.AddComponent<AutoRotateUI>();
         turner.targets = new Transform[] { rrt };
+
+        // A looping clip with keyed scale and alpha, and an event once per loop.
+        var pulse = Panel("GalleryPulse", row, Color.FromHex("#9FD3FF"));
+        pulse.raycastTarget = false;
+        pulse.radius = 9;
+        var prt = pulse.rectTransform;
+        prt.anchorMin = prt.anchorMax = new Vector2(1, 1);
+        prt.sizeDelta = new Vector2(18, 18);
+        prt.anchoredPosition = new Vector2(-132, -20);
+        var clip = new AnimationClip("GalleryPulse") { wrapMode = WrapMode.Loop };
+        var scaleCurve = new AnimationCurve(new Keyframe(0, 0.6f), new Keyframe(0.6f, 1.2f), new Keyframe(1.2f, 0.6f));
+        clip.SetCurve(scaleCurve, v => prt.localScale = new Vector3(v, v, 1));
+        clip.SetCurve(new AnimationCurve(new Keyframe(0, 1f), new Keyframe(0.6f, 0.4f), new Keyframe(1.2f, 1f)),
+            v => pulse.color = pulse.color.WithAlpha(v));
+        clip.AddEvent(1.2f, () => ctl.pulses++);
+        var anim = pulse.gameObject.AddComponent<Animation>();
+        anim.AddClip(clip, clip.name);
+        anim.clip = clip;
+        anim.playAutomatically = true;
+        ctl.pulse = anim;
     }
 
     private static void BuildTexts(GalleryController ctl, Transform page)

@@ -51,6 +51,8 @@ public class GalleryTests
         Assert.NotNull(FontRegistry.ForLanguage(language));
         Assert.Equal("Toggle: off | Slider: 0.50 | Input: ", rig.State);
         Assert.True(rig.host.drawList.Count > 50, $"{rig.host.drawList.Count} draw commands");
+        Assert.True(rig.ctl.pulse.isPlaying);
+        Assert.Equal(1, rig.ctl.pulses); // 2 s of frames: one 1.2 s loop ended
     }
 
     [Theory]

@@ -33,6 +33,7 @@ public class AutoRotateLayout : MonoBehaviour
 
     public void Recompute()
     {
+        if (this == null) return; // a layout of a scene torn down without its destroy step
         var pm = PlatformManager.Inst;
         var scaler = canvasScaler != null ? canvasScaler : pm.canvasScaler;
         var res = scaler != null ? scaler.referenceResolution : pm.ReferenceResolution;
