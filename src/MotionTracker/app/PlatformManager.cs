@@ -35,6 +35,7 @@ public sealed class PlatformManager
     public event Action onScaleChanged;
 
     private readonly List<BackLayer> backLayers = new();
+    private (int w, int h) appliedScreen;
 
     private PlatformManager()
     {
@@ -91,10 +92,25 @@ public sealed class PlatformManager
     {
         canvasScaler = scaler;
         if (scaler == null) return;
+        appliedScreen = (Screen.width, Screen.height);
         var resolution = ReferenceResolution;
         scaler.referenceResolution = resolution;
         Debug.Log("Set Reference Resolution: " + FormatVector(resolution));
         SlideController.Resolution = resolution;
+    }
+
+    /// <summary>
+    /// A desktop window can change size while a scene runs (a phone screen cannot): when it did
+    /// since the scaler was last sized, size it again and tell the listeners of scale changes,
+    /// so one UI unit stays <see cref="ScaleFactor"/> pixels and the layouts fill the new size.
+    /// Scenes call it once per frame; true when it re-applied.
+    /// </summary>
+    public bool FollowScreenSize()
+    {
+        if (canvasScaler == null || appliedScreen == (Screen.width, Screen.height)) return false;
+        SetCanvasScaler(canvasScaler);
+        onScaleChanged?.Invoke();
+        return true;
     }
 
     /// <summary>Sets, stores and applies a new UI scale.</summary>

@@ -153,6 +153,7 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
 
     protected override void Update()
     {
+        PlatformManager.Inst.FollowScreenSize();
         // Escape is the back key: a menu scene quits at once, unless it is leaving a text field.
         if (Input.GetKeyDown(KeyCode.Escape) && !inputWasFocused && !input.isFocused) Application.Quit();
         if (Time.frameCount % 2 == 0) PaintLiveTexture(Time.time);

@@ -89,6 +89,25 @@ public class PlatformManagerTests
         Assert.Equal(new Vector2(540, 960), second.referenceResolution);
     }
 
+    [Fact]
+    public void AResizedWindowGetsItsReferenceResolutionAgain()
+    {
+        using var stage = new PlatformStage(540, 960);
+        var scaler = new GameObject("Canvas").AddComponent<CanvasScaler>();
+        var pm = PlatformManager.Inst;
+        pm.SetScaleFactor(2f);
+        int raised = 0;
+        pm.onScaleChanged += () => raised++;
+        Assert.False(pm.FollowScreenSize()); // no scaler yet
+        pm.SetCanvasScaler(scaler);
+        Assert.False(pm.FollowScreenSize());
+        stage.host.SetScreen(800, 1000);
+        Assert.True(pm.FollowScreenSize());
+        Assert.False(pm.FollowScreenSize());
+        Assert.Equal(new Vector2(400, 500), scaler.referenceResolution);
+        Assert.Equal(1, raised);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
