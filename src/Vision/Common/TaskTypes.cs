@@ -4,7 +4,7 @@ namespace MotionTracker.Vision;
 public enum RunningMode { IMAGE, VIDEO, LIVE_STREAM }
 
 /// <summary>Accepted for compatibility with the options the app sets; models always run on the CPU here.</summary>
-public enum Delegate { CPU, GPU }
+public enum InferenceDelegate { CPU, GPU }
 
 /// <summary>A landmark normalised over the picture: x, y in 0..1 (y down); z relative depth in
 /// units of the picture width, negative toward the camera.</summary>

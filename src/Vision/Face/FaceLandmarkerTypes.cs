@@ -31,7 +31,7 @@ public sealed class FaceLandmarkerOptions
 {
     /// <summary>Mesh model; null = the optional v2 mesh when present, else the bundled attention mesh.</summary>
     public string ModelAssetPath;
-    public Delegate Delegate = Delegate.CPU;
+    public InferenceDelegate Delegate = InferenceDelegate.CPU;
     public RunningMode RunningMode = RunningMode.IMAGE;
     public int NumFaces = 1;
     public float MinFaceDetectionConfidence = 0.5f;
