@@ -167,21 +167,22 @@ public class FaceLandmarkerTests : IClassFixture<FaceFixture>
             Assert.True(lm.Runner.PendingCount <= 1);
         }
         Assert.Throws<ArgumentException>(() => lm.DetectAsync(grey, 590));
-        SpinWait.SpinUntil(() => results.Count + dropped.Count == 60, 20000);
+        Assert.True(SpinWait.SpinUntil(() => results.Count + dropped.Count == 60, 30000),
+            $"after 30 s: {results.Count} results, {dropped.Count} dropped, {lm.Runner.FailedCount} failed");
 
         var got = results.ToArray();
-        Assert.Equal(60, got.Length + dropped.Count);
-        Assert.True(got.Length >= 2);
+        string seen = string.Join(" ", got.Select(r => $"{r.ts}{(r.face ? "F" : "-")}"));
+        Assert.True(got.Length >= 2, seen);
         Assert.Contains(got, r => r.ts == 590);                        // the newest is never dropped
         Assert.Equal(got.Select(r => r.ts).OrderBy(t => t), got.Select(r => r.ts));
         Assert.Empty(got.Select(r => r.ts).Intersect(dropped));
-        Assert.All(got, r =>
+        foreach (var r in got)
         {
             Assert.NotEqual(Environment.CurrentManagedThreadId, r.thread);
             Assert.Equal(lm.Runner.ManagedThreadId, r.thread);
             Assert.Same(posted[r.ts], r.img);
-            Assert.Equal(!ReferenceEquals(r.img, grey), r.face);
-        });
+            Assert.True(!ReferenceEquals(r.img, grey) == r.face, $"picture {r.ts}: face {r.face}; results {seen}");
+        }
     }
 
     [Fact]
