@@ -22,7 +22,7 @@ public class VisionFaceBenchmarks
     FaceGeometry geometry;
     LandmarkBlendshapes own;
     LearnedBlendshapes learned;
-    FaceLandmarker tracking, detecting;
+    FaceLandmarker tracking, detecting, trackingOptional;
     RotatedRect region;
     readonly List<FaceDetection> detections = new();
     readonly float[] points = new float[478 * 3], head = new float[478 * 3], scores = new float[52], matrix = new float[16];
@@ -83,6 +83,11 @@ public class VisionFaceBenchmarks
             OutputFaceBlendshapes = true, OutputFacialTransformationMatrixes = true,
         };
         tracking = FaceLandmarker.CreateFromOptions(opts);
+        trackingOptional = FaceLandmarker.CreateFromOptions(new FaceLandmarkerOptions
+        {
+            RunningMode = RunningMode.VIDEO, NumThreads = Threads, UseOptionalModels = true,
+            OutputFaceBlendshapes = true, OutputFacialTransformationMatrixes = true,
+        });
         detecting = FaceLandmarker.CreateFromOptions(new FaceLandmarkerOptions
         {
             RunningMode = RunningMode.IMAGE, NumThreads = Threads, UseOptionalModels = false,
@@ -93,7 +98,7 @@ public class VisionFaceBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        detector.Dispose(); attention.Dispose(); v2?.Dispose(); learned?.Dispose(); tracking.Dispose(); detecting.Dispose();
+        detector.Dispose(); attention.Dispose(); v2?.Dispose(); learned?.Dispose(); tracking.Dispose(); detecting.Dispose(); trackingOptional.Dispose();
     }
 
     [Benchmark(Description = "detector 128²")]
@@ -124,6 +129,9 @@ public class VisionFaceBenchmarks
 
     [Benchmark(Description = "face end to end, tracked")]
     public int FaceTracked() => tracking.DetectForVideo(picture, ++ts).FaceLandmarks.Count;
+
+    [Benchmark(Description = "face end to end, tracked, optional models (v2 mesh + learned blendshapes when present)")]
+    public int FaceTrackedOptional() => trackingOptional.DetectForVideo(picture, ++ts).FaceLandmarks.Count;
 
     [Benchmark(Description = "face end to end, detect every picture")]
     public int FaceDetected() => detecting.Detect(picture).FaceLandmarks.Count;

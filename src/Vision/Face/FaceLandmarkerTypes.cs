@@ -47,6 +47,9 @@ public sealed class FaceLandmarkerOptions
     public Action<FaceLandmarkerResult, RgbaImage, long> ResultCallback;
     /// <summary>Live stream: called (on the posting thread) with a waiting picture that a newer one replaced.</summary>
     public Action<RgbaImage, long> DroppedCallback;
+    /// <summary>Live stream: called on the worker thread when a picture could not be processed
+    /// (the stream goes on with the next one). Without it the failure is written to standard error.</summary>
+    public Action<Exception, RgbaImage, long> ErrorCallback;
     /// <summary>Intra-op threads per model.</summary>
     public int NumThreads = OnnxModel.DefaultThreads;
     /// <summary>Use face_landmarks_detector.onnx / face_blendshapes.onnx from the optional folder when present.</summary>

@@ -191,6 +191,7 @@ public class FaceLandmarkerTests : IClassFixture<FaceFixture>
         Assert.Throws<ArgumentException>(() => FaceLandmarker.CreateFromOptions(new FaceLandmarkerOptions { RunningMode = RunningMode.LIVE_STREAM }));
         Assert.Throws<ArgumentException>(() => FaceLandmarker.CreateFromOptions(new FaceLandmarkerOptions { NumFaces = 0 }));
         Assert.Throws<InvalidOperationException>(() => fx.Bundled.DetectAsync(fx.Images["astronaut.png"], 1));
+        Assert.Throws<ArgumentException>(() => fx.Bundled.Detect(fx.Images["astronaut.png"], new ImageProcessingOptions(new RectF(0, 0, 0.5f, 0.5f))));
         Assert.Throws<FileNotFoundException>(() => FaceLandmarker.CreateFromOptions(new FaceLandmarkerOptions { ModelAssetPath = "/nonexistent/mesh.onnx" }));
     }
 }
