@@ -99,6 +99,56 @@ public class FaceLandmarkerTests : IClassFixture<FaceFixture>
         Assert.InRange(MathF.Abs(m[1, 0]), 0.8f, 1f);
     }
 
+    // The picture turned by an arbitrary angle about its centre (corners cut off), via a rotated crop.
+    static RgbaImage Turned(RgbaImage src, float degrees)
+    {
+        var t = new CropTransform(new RotatedRect(src.Width / 2f, src.Height / 2f, src.Width, src.Height, -degrees * MathF.PI / 180), src.Width, src.Height);
+        var f = new float[src.Width * src.Height * 3];
+        ImageCrop.ToTensor(src, t, f, 0, 255);
+        var dst = new RgbaImage(src.Width, src.Height);
+        for (int i = 0; i < src.Width * src.Height; i++)
+        {
+            dst.Pixels[i * 4] = (byte)f[i * 3]; dst.Pixels[i * 4 + 1] = (byte)f[i * 3 + 1]; dst.Pixels[i * 4 + 2] = (byte)f[i * 3 + 2]; dst.Pixels[i * 4 + 3] = 255;
+        }
+        return dst;
+    }
+
+    [Theory]
+    [InlineData(25f)]
+    [InlineData(-35f)]
+    public void ATiltedHeadIsFollowedByTurningTheCrop(float degrees)
+    {
+        var upright = fx.Images["face_swapped.jpg"];
+        var tilted = Turned(upright, degrees); // content turned clockwise by degrees on screen
+        var lms = Assert.Single(fx.Bundled.Detect(tilted).FaceLandmarks);
+        float a = -degrees * MathF.PI / 180, c = MathF.Cos(a), s = MathF.Sin(a), cx = upright.Width / 2f, cy = upright.Height / 2f;
+        // Turn each landmark back into the upright picture and check it against the marks.
+        AssertInRegions(lms, tilted.Width, tilted.Height, fx.Regions["face_swapped.jpg"],
+            (x, y) => (cx + (x - cx) * c - (y - cy) * s, cy + (x - cx) * s + (y - cy) * c));
+    }
+
+    [Fact]
+    public void UpToNumFacesFacesAreFound()
+    {
+        var a = fx.Images["astronaut.png"]; var b = fx.Images["face_swapped.jpg"];
+        var both = RgbaImage.Filled(a.Width + b.Width, a.Height, 128, 128, 128);
+        for (int y = 0; y < a.Height; y++) Array.Copy(a.Pixels, y * a.Stride, both.Pixels, y * both.Stride, a.Width * 4);
+        for (int y = 0; y < b.Height; y++) Array.Copy(b.Pixels, y * b.Stride, both.Pixels, y * both.Stride + a.Width * 4, b.Width * 4);
+
+        using var two = FaceLandmarker.CreateFromOptions(new FaceLandmarkerOptions
+        {
+            NumFaces = 2, UseOptionalModels = false, OutputFaceBlendshapes = true, OutputFacialTransformationMatrixes = true,
+        });
+        var r2 = two.Detect(both);
+        Assert.Equal(2, r2.FaceLandmarks.Count);
+        Assert.Equal(2, r2.FaceBlendshapes.Count);
+        Assert.Equal(2, r2.FacialTransformationMatrixes.Count);
+        var xs = r2.FaceLandmarks.Select(l => l[4].X * both.Width).OrderBy(x => x).ToArray();
+        Assert.InRange(xs[0], 212, 240);                 // astronaut's nose
+        Assert.InRange(xs[1], a.Width + 140, a.Width + 170); // the other nose
+        Assert.Single(fx.Bundled.Detect(both).FaceLandmarks);
+    }
+
     [Theory]
     [InlineData(128, 128, 128)]
     [InlineData(0, 0, 0)]
