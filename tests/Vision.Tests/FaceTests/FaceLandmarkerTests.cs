@@ -150,11 +150,13 @@ public class FaceLandmarkerTests : IClassFixture<FaceFixture>
     }
 
     [Theory]
-    [InlineData(128, 128, 128)]
-    [InlineData(0, 0, 0)]
-    public void APictureWithoutAFaceGivesAnEmptyResult(byte r, byte g, byte b)
+    [InlineData(640, 480, 128, 128, 128)]
+    [InlineData(640, 480, 0, 0, 0)]
+    [InlineData(1, 1, 255, 255, 255)]
+    [InlineData(17, 900, 40, 90, 200)]
+    public void APictureWithoutAFaceGivesAnEmptyResult(int w, int h, byte r, byte g, byte b)
     {
-        var result = fx.Bundled.Detect(RgbaImage.Filled(640, 480, r, g, b));
+        var result = fx.Bundled.Detect(RgbaImage.Filled(w, h, r, g, b));
         Assert.True(result.IsEmpty);
         Assert.Empty(result.FaceBlendshapes);
         Assert.Empty(result.FacialTransformationMatrixes);
