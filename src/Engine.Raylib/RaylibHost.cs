@@ -24,6 +24,8 @@ public sealed class RaylibHost : IDisposable
     public EngineColor clearColor = new(0.08f, 0.08f, 0.09f, 1f);
     /// <summary>Smooth one-pixel edges on shapes (drawn as a fading ring, so no multisampling is needed).</summary>
     public bool antiAlias = true;
+    /// <summary>Wait after each frame for the target frame rate (off for benchmarks that want every frame at once).</summary>
+    public bool paceFrames = true;
 
     /// <summary>Called at the start of every frame, before input is read (test hooks, automation).</summary>
     public event Action beforeFrame;
@@ -44,6 +46,7 @@ public sealed class RaylibHost : IDisposable
     private DrawListRenderer renderer;
     private ITextMeasurer previousMeasurer;
     private double nextFrameAt;
+    private Action<DrawList> render;
 
     public RaylibHost(int width = DefaultWidth, int height = DefaultHeight, string title = "Motion Tracker")
     {
@@ -127,10 +130,10 @@ public sealed class RaylibHost : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
 
-        EngineLoop.RunFrame(clock.Elapsed.TotalSeconds, inputState, Render);
+        EngineLoop.RunFrame(clock.Elapsed.TotalSeconds, inputState, render ??= Render);
         inputState.ClearEvents();
         afterFrame?.Invoke();
-        Pace();
+        if (paceFrames) Pace();
     }
 
     /// <summary>
