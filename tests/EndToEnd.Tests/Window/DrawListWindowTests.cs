@@ -19,6 +19,8 @@ public sealed class DrawListWindowTests : IDisposable
 
     public void Dispose()
     {
+        // MT_E2E_KEEP=1 keeps the screenshots and state files for a look after the run.
+        if (Environment.GetEnvironmentVariable("MT_E2E_KEEP") == "1") return;
         try { Directory.Delete(shots, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
