@@ -82,16 +82,25 @@ public sealed class RaylibHost : IDisposable
         RL.InitWindow(initialWidth, initialHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         isOpen = true;
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(200, 200);
-        // The engine paces frames itself, after the end-of-frame work.
-        RL.SetTargetFPS(0);
-
-        renderer = new DrawListRenderer(faces);
-        foreach (var name in FontRegistry.AllFileNames())
+        try
         {
-            faces.TryGet(Path.GetFullPath(Path.Combine(FontRegistry.assetsRoot, "fonts", name)), out var file);
-            renderer.glyphAtlases.Verify(file);
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(200, 200);
+            // The engine paces frames itself, after the end-of-frame work.
+            RL.SetTargetFPS(0);
+
+            renderer = new DrawListRenderer(faces);
+            foreach (var name in FontRegistry.AllFileNames())
+            {
+                faces.TryGet(Path.GetFullPath(Path.Combine(FontRegistry.assetsRoot, "fonts", name)), out var file);
+                renderer.glyphAtlases.Verify(file);
+            }
+        }
+        catch
+        {
+            // Never leave a half-opened window behind a failed start.
+            Close();
+            throw;
         }
 
         previousMeasurer = TextMeasure.Current;
