@@ -24,6 +24,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Soft one-pixel edges on shapes.</summary>
     public bool antiAlias = true;
     private readonly Stack<Rect> clips = new();
+    private readonly HashSet<string> reported = new();
     private uint whiteTexture;
 
     public long frame { get; private set; }
@@ -37,7 +38,7 @@ internal sealed class DrawListRenderer : IDisposable
     public GlyphAtlases glyphAtlases => atlases;
     public TextureUploads textureUploads => textures;
 
-    public void Draw(DrawList list, int screenHeight)
+    public void Draw(DrawList list)
     {
         frame++;
         atlases.frame = frame;
@@ -66,8 +67,11 @@ internal sealed class DrawListRenderer : IDisposable
                         break;
                 }
             }
-            catch (FontLoadException) { throw; }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e)
+            {
+                // One bad command must not cost the frame, nor flood the log frame after frame.
+                if (reported.Count < 100 && reported.Add(e.GetType().Name + e.Message)) Debug.LogException(e);
+            }
         }
         if (clips.Count > 0) { clips.Clear(); RL.EndScissorMode(); }
         Rlgl.SetTexture(0);

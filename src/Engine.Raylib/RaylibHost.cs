@@ -160,7 +160,7 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(DrawListRenderer.ToRaylib(clearColor));
         renderer.antiAlias = antiAlias;
-        renderer.Draw(list, Screen.height);
+        renderer.Draw(list);
         if (pendingScreenshots.Count > 0)
         {
             // Read the back buffer before it is swapped away.
