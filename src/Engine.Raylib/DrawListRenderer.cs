@@ -24,6 +24,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Soft one-pixel edges on shapes.</summary>
     public bool antiAlias = true;
     private readonly Stack<Rect> clips = new();
+    private readonly HashSet<string> reported = new();
     private uint whiteTexture;
 
     public long frame { get; private set; }
@@ -37,7 +38,7 @@ internal sealed class DrawListRenderer : IDisposable
     public GlyphAtlases glyphAtlases => atlases;
     public TextureUploads textureUploads => textures;
 
-    public void Draw(DrawList list, int screenHeight)
+    public void Draw(DrawList list)
     {
         frame++;
         atlases.frame = frame;
@@ -66,8 +67,11 @@ internal sealed class DrawListRenderer : IDisposable
                         break;
                 }
             }
-            catch (FontLoadException) { throw; }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e)
+            {
+                // One bad command must not cost the frame, nor flood the log frame after frame.
+                if (reported.Count < 100 && reported.Add(e.GetType().Name + e.Message)) Debug.LogException(e);
+            }
         }
         if (clips.Count > 0) { clips.Clear(); RL.EndScissorMode(); }
         Rlgl.SetTexture(0);
@@ -151,33 +155,43 @@ internal sealed class DrawListRenderer : IDisposable
             for (int i = 0; i < n; i++) inner[i] = outline[i];
         }
 
-        Rlgl.CheckRenderBatchLimit(n * 8);
+        Rlgl.CheckRenderBatchLimit(n * 6 + 4);
         BeginQuads(texture);
         byte a0 = col.A;
-        for (int i = 0; i < n; i++)
+        bool textured = texture != whiteTexture;
+        // rlgl keeps colour and texture coordinate as state: set them only when they change.
+        if (!textured) Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Color4ub(col.R, col.G, col.B, a0);
+        // The fan around the centre, two triangles a quad (rlgl keeps a texture only across
+        // draws of one mode, so everything goes out as quads, as raylib's own shapes do).
+        for (int i = 0; i < n; i += 2)
         {
-            int j = (i + 1) % n;
-            // Triangles go out as quads with the last corner doubled, as raylib's own shapes
-            // do: rlgl keeps a texture only across draws of one mode.
-            Vertex(centre, a0);
-            Vertex(inner[i], a0);
-            Vertex(inner[j], a0);
-            Vertex(inner[j], a0);
-            if (!feather) continue;
-            Vertex(inner[i], a0);
-            Vertex(outer[i], 0);
-            Vertex(outer[j], 0);
-            Vertex(inner[j], a0);
+            Vertex(centre);
+            Vertex(inner[i]);
+            Vertex(inner[(i + 1) % n]);
+            Vertex(inner[(i + 2) % n]);
+        }
+        if (feather)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int j = (i + 1) % n;
+                Rlgl.Color4ub(col.R, col.G, col.B, a0);
+                Vertex(inner[i]);
+                Rlgl.Color4ub(col.R, col.G, col.B, 0);
+                Vertex(outer[i]);
+                Vertex(outer[j]);
+                Rlgl.Color4ub(col.R, col.G, col.B, a0);
+                Vertex(inner[j]);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
 
-        void Vertex(Vector2 p, byte alpha)
+        void Vertex(Vector2 p)
         {
-            Rlgl.Color4ub(col.R, col.G, col.B, alpha);
-            float u = uv.x + (p.X - space.x) / space.width * uv.width;
-            float v = uv.y + (p.Y - space.y) / space.height * uv.height;
-            Rlgl.TexCoord2f(u, v);
+            if (textured)
+                Rlgl.TexCoord2f(uv.x + (p.X - space.x) / space.width * uv.width, uv.y + (p.Y - space.y) / space.height * uv.height);
             if (rotation != 0)
             {
                 var d = p - pivot;

@@ -109,8 +109,7 @@ public sealed class FontFaces
     /// <summary>Reads the next character of a UTF-16 text as a code point (a lone surrogate reads as U+FFFD).</summary>
     public static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {
-        if (Rune.DecodeFromUtf16(text.Slice(i), out Rune r, out int used) != System.Buffers.OperationStatus.Done)
-            used = Math.Max(1, used);
+        Rune.DecodeFromUtf16(text.Slice(i), out Rune r, out int used);
         i += Math.Max(1, used);
         return r.Value;
     }

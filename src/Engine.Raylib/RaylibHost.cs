@@ -24,6 +24,8 @@ public sealed class RaylibHost : IDisposable
     public EngineColor clearColor = new(0.08f, 0.08f, 0.09f, 1f);
     /// <summary>Smooth one-pixel edges on shapes (drawn as a fading ring, so no multisampling is needed).</summary>
     public bool antiAlias = true;
+    /// <summary>Wait after each frame for the target frame rate (off for benchmarks that want every frame at once).</summary>
+    public bool paceFrames = true;
 
     /// <summary>Called at the start of every frame, before input is read (test hooks, automation).</summary>
     public event Action beforeFrame;
@@ -44,6 +46,7 @@ public sealed class RaylibHost : IDisposable
     private DrawListRenderer renderer;
     private ITextMeasurer previousMeasurer;
     private double nextFrameAt;
+    private Action<DrawList> render;
 
     public RaylibHost(int width = DefaultWidth, int height = DefaultHeight, string title = "Motion Tracker")
     {
@@ -79,16 +82,25 @@ public sealed class RaylibHost : IDisposable
         RL.InitWindow(initialWidth, initialHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         isOpen = true;
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(200, 200);
-        // The engine paces frames itself, after the end-of-frame work.
-        RL.SetTargetFPS(0);
-
-        renderer = new DrawListRenderer(faces);
-        foreach (var name in FontRegistry.AllFileNames())
+        try
         {
-            faces.TryGet(Path.GetFullPath(Path.Combine(FontRegistry.assetsRoot, "fonts", name)), out var file);
-            renderer.glyphAtlases.Verify(file);
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(200, 200);
+            // The engine paces frames itself, after the end-of-frame work.
+            RL.SetTargetFPS(0);
+
+            renderer = new DrawListRenderer(faces);
+            foreach (var name in FontRegistry.AllFileNames())
+            {
+                faces.TryGet(Path.GetFullPath(Path.Combine(FontRegistry.assetsRoot, "fonts", name)), out var file);
+                renderer.glyphAtlases.Verify(file);
+            }
+        }
+        catch
+        {
+            // Never leave a half-opened window behind a failed start.
+            Close();
+            throw;
         }
 
         previousMeasurer = TextMeasure.Current;
@@ -127,10 +139,10 @@ public sealed class RaylibHost : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
 
-        EngineLoop.RunFrame(clock.Elapsed.TotalSeconds, inputState, Render);
+        EngineLoop.RunFrame(clock.Elapsed.TotalSeconds, inputState, render ??= Render);
         inputState.ClearEvents();
         afterFrame?.Invoke();
-        Pace();
+        if (paceFrames) Pace();
     }
 
     /// <summary>
@@ -148,7 +160,7 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(DrawListRenderer.ToRaylib(clearColor));
         renderer.antiAlias = antiAlias;
-        renderer.Draw(list, Screen.height);
+        renderer.Draw(list);
         if (pendingScreenshots.Count > 0)
         {
             // Read the back buffer before it is swapped away.

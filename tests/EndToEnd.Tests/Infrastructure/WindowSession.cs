@@ -20,7 +20,11 @@ public sealed class WindowSession : IDisposable
     public string windowId { get; private set; }
     private readonly Process process;
     private readonly BlockingCollection<string> replies = new();
+    private readonly BlockingCollection<string> output = new();
     private readonly ConcurrentQueue<string> log = new();
+
+    /// <summary>True for the probe, which takes commands on stdin; the program itself is quit with Escape.</summary>
+    private bool replyChannel;
 
     private WindowSession(XDisplay x, string title, string dll, string args)
     {
@@ -50,10 +54,47 @@ public sealed class WindowSession : IDisposable
     {
         string title = $"Motion Tracker e2e {Guid.NewGuid():N}"[..30];
         string dll = typeof(WindowProbe).Assembly.Location;
-        var s = new WindowSession(x, title, dll, $"{scene} \"{title}\"");
+        var s = new WindowSession(x, title, dll, $"{scene} \"{title}\"") { replyChannel = true };
         try { s.WaitUntilReady(); }
         catch { s.Dispose(); throw; }
         return s;
+    }
+
+    /// <summary>
+    /// Starts the program itself (MotionTracker.dll next to the tests) with its command-line
+    /// options and waits until its window is on the display.
+    /// </summary>
+    public static WindowSession StartApp(XDisplay x, params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "MotionTracker.dll");
+        var s = new WindowSession(x, "Motion Tracker", dll, string.Join(" ", args.Select(a => a.Contains(' ') ? $"\"{a}\"" : a)));
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (s.windowId == null)
+            {
+                if (s.process.HasExited) throw new InvalidOperationException($"The program exited with {s.process.ExitCode}.\n{s.RecentOutput}");
+                if (sw.Elapsed > StartTimeout) throw new TimeoutException($"No window of the program within {StartTimeout.TotalSeconds} s.\n{s.RecentOutput}");
+                var (code, ids, _) = XDisplay.Exec("xdotool", $"search --all --onlyvisible --pid {s.process.Id} --name \"^{s.title}$\"", x.display, 5000);
+                if (code == 0) s.windowId = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+                else Thread.Sleep(100);
+            }
+            s.Focus();
+        }
+        catch { s.Dispose(); throw; }
+        return s;
+    }
+
+    /// <summary>Waits for a line of the program's standard output that starts with the text; returns it.</summary>
+    public string WaitForOutput(string prefix, double seconds = 20)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            if (output.TryTake(out var line, 100) && line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+            if (process.HasExited && output.Count == 0) break;
+        }
+        throw new TimeoutException($"The program did not print '{prefix}...'.\n{RecentOutput}");
     }
 
     private static IEnumerable<string> SplitArgs(string args)
@@ -78,6 +119,7 @@ public sealed class WindowSession : IDisposable
             replies.Add(line[WindowProbe.ReplyPrefix.Length..]);
         else
         {
+            if (!stderr) output.Add(line);
             log.Enqueue((stderr ? "err: " : "out: ") + line);
             while (log.Count > 200) log.TryDequeue(out _);
         }
@@ -93,7 +135,7 @@ public sealed class WindowSession : IDisposable
         string ids = x.Run("xdotool", $"search --name \"^{title}$\"").Trim();
         windowId = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
                    ?? throw new InvalidOperationException($"No X window titled '{title}'.");
-        x.Run("xdotool", $"windowfocus {windowId}");
+        Focus();
     }
 
     private string NextReply(TimeSpan timeout)
@@ -153,6 +195,9 @@ public sealed class WindowSession : IDisposable
     }
 
     // ---- input through X ----
+
+    /// <summary>Gives the window the keyboard (without a window manager the pointer's window gets it anyway).</summary>
+    private void Focus() => XDisplay.Exec("xdotool", $"windowfocus {windowId}", x.display, 5000);
 
     private void Xdo(string args) => x.Run("xdotool", args);
 
@@ -243,6 +288,7 @@ public sealed class WindowSession : IDisposable
     {
         try
         {
+            if (!process.HasExited && windowId != null && !replyChannel) { try { Key("Escape"); } catch (Exception) { } }
             Quit();
             if (!process.WaitForExit(10000)) process.Kill(entireProcessTree: true);
         }

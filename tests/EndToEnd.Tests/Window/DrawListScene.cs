@@ -69,6 +69,11 @@ public static class DrawListScene
         var go = new GameObject("DrawListProbe");
         var probe = go.AddComponent<Probe>();
         probe.host = host;
+        var watch = new System.Diagnostics.Stopwatch();
+        double total = 0;
+        long frames = 0;
+        host.beforeFrame += () => watch.Restart();
+        host.afterFrame += () => { total += watch.Elapsed.TotalMilliseconds; frames++; probe.meanFrameMs = total / frames; };
         EngineLoop.buildDrawList = probe.Fill;
         return probe.State;
     }
@@ -87,11 +92,14 @@ public static class DrawListScene
         public int[] liveColour = new int[3];
         public int textures, atlases;
         public long textureUploads, textureUpdates;
+        /// <summary>Mean time of a frame's work (input, frame, drawing), without the wait for the frame rate.</summary>
+        public double meanFrameMs;
     }
 
     public sealed class Probe : MonoBehaviour
     {
         public RaylibHost host;
+        public double meanFrameMs;
         private readonly ProbeState state = new();
         private readonly Texture2D live = new(TextureSize, TextureSize) { name = "live" };
         private readonly byte[] pixels = new byte[TextureSize * TextureSize * 4];
@@ -166,6 +174,7 @@ public static class DrawListScene
         public object State()
         {
             state.frame = drawnFrame;
+            state.meanFrameMs = meanFrameMs;
             var c = host.resourceCounts;
             state.textures = c.textures;
             state.textureUploads = c.uploads;

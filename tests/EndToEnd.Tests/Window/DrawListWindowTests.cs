@@ -19,6 +19,8 @@ public sealed class DrawListWindowTests : IDisposable
 
     public void Dispose()
     {
+        // MT_E2E_KEEP=1 keeps the screenshots and state files for a look after the run.
+        if (Environment.GetEnvironmentVariable("MT_E2E_KEEP") == "1") return;
         try { Directory.Delete(shots, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
@@ -163,6 +165,26 @@ public sealed class DrawListWindowTests : IDisposable
 
         w.Quit();
         Assert.Equal(0, w.WaitForExit(15));
+    }
+
+    [Fact]
+    public void A_font_raylib_cannot_read_is_reported_once_and_its_text_drawn_in_the_default_font()
+    {
+        using var w = WindowSession.StartProbe(x, "brokenfont");
+        Thread.Sleep(300);
+        var (png, state) = w.Screenshot(Path.Combine(shots, "brokenfont.png"));
+        var errors = state.GetProperty("errors").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.True(state.GetProperty("frame").GetInt64() > 5);
+        var error = Assert.Single(errors);
+        Assert.Contains("no-outlines.ttf", error);
+        Assert.Contains("fell back to its built-in font", error);
+
+        // Same text, same size: drawn in the default font it looks exactly like the line below.
+        var broken = Pixels.Ink(png, BrokenFontScene.BrokenLine);
+        var good = Pixels.Ink(png, BrokenFontScene.GoodLine);
+        Assert.True(good.count > 300, $"reference line has {good.count} pixels");
+        Assert.InRange(broken.count, good.count * 0.98, good.count * 1.02);
+        Assert.Equal(good.bounds.width, broken.bounds.width, 1f);
     }
 
     private static (byte, byte, byte) FrameColour(JsonElement state)

@@ -23,6 +23,7 @@ public static class WindowProbe
     private static readonly Dictionary<string, Func<RaylibHost, Func<object>>> scenes = new()
     {
         ["drawlist"] = DrawListScene.Build,
+        ["brokenfont"] = BrokenFontScene.Build,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace MotionTracker.EndToEnd;
+
+/// <summary>
+/// The program itself in its window: the widget gallery driven with the real pointer and
+/// keyboard. What the widgets hold comes from the program's state file, what the user would
+/// see from its screenshots (F12).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class GalleryWindowTests : IDisposable
+{
+    private readonly XDisplay x;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mt-gallery-" + Guid.NewGuid().ToString("N")[..8]);
+    private string StatePath => Path.Combine(dir, "state.json");
+    private string ShotPath => Path.Combine(dir, "shot.png");
+
+    public GalleryWindowTests(XDisplay x)
+    {
+        this.x = x;
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose()
+    {
+        // MT_E2E_KEEP=1 keeps the screenshots and state files for a look after the run.
+        if (Environment.GetEnvironmentVariable("MT_E2E_KEEP") == "1") return;
+        try { Directory.Delete(dir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public void Toggle_click_slider_drag_and_typing_change_the_widgets_and_the_picture()
+    {
+        using var w = WindowSession.StartApp(x, "--state-file", StatePath, "--screenshot", ShotPath, "--lang", "en");
+        var s = WaitForState(st => st.GetProperty("frame").GetInt32() > 5);
+        Assert.Equal((540, 960), (s.GetProperty("window").GetProperty("width").GetInt32(), s.GetProperty("window").GetProperty("height").GetInt32()));
+        Assert.False(s.GetProperty("toggle").GetBoolean());
+        Assert.Equal("", s.GetProperty("input").GetString());
+        float startValue = s.GetProperty("slider").GetSingle();
+        var toggle = Widget(s, "GalleryToggle");
+        var slider = Widget(s, "GallerySlider");
+        var handle = Widget(s, "GallerySliderHandle");
+        var input = Widget(s, "GalleryInput");
+        var before = Screenshot(w, "before.png");
+
+        w.Click(toggle.cx, toggle.cy);
+        s = WaitForState(st => st.GetProperty("toggle").GetBoolean());
+        Assert.True(s.GetProperty("toggle").GetBoolean(), "the toggle did not switch on");
+
+        // Grab the handle and pull it to the right end of the track.
+        w.Drag(handle.cx, handle.cy, slider.x + slider.w - 2, handle.cy, steps: 10);
+        s = WaitForState(st => st.GetProperty("slider").GetSingle() > 0.9f);
+        float dragged = s.GetProperty("slider").GetSingle();
+        Assert.True(dragged > 0.9f && dragged > startValue, $"slider went from {startValue} to {dragged}");
+        var movedHandle = Widget(s, "GallerySliderHandle");
+        Assert.True(movedHandle.x > handle.x + 40, $"handle at {movedHandle.x}, was at {handle.x}");
+
+        w.Click(input.cx, input.cy);
+        Assert.True(WaitForState(st => st.GetProperty("inputFocused").GetBoolean()).GetProperty("inputFocused").GetBoolean(),
+            "the input field did not take the focus");
+        w.Type("Hello Привет");
+        s = WaitForState(st => st.GetProperty("input").GetString() == "Hello Привет");
+        Assert.Equal("Hello Привет", s.GetProperty("input").GetString());
+        Assert.Contains("Hello Привет", s.GetProperty("stateText").GetString());
+        // The toggle stayed on and the slider where it was dropped.
+        Assert.True(s.GetProperty("toggle").GetBoolean());
+        Assert.Equal(dragged, s.GetProperty("slider").GetSingle(), 3);
+
+        var after = Screenshot(w, "after.png");
+        Assert.True(Changed(before, after, toggle) > 0.05, "the toggle looks the same after the click");
+        Assert.True(Changed(before, after, movedHandle) > 0.2, "no handle where the slider was dropped");
+        Assert.True(Changed(before, after, handle) > 0.1, "the handle is still drawn where it started");
+        var inputInk = Changed(before, after, input);
+        Assert.True(inputInk > 0.02, $"the typed text does not show in the input field ({inputInk:P1} of it changed)");
+
+        // Enter leaves the field and keeps the text (Escape there would restore the old text);
+        // then Escape, the back key, quits the gallery and the window closes cleanly.
+        w.Key("Return");
+        s = WaitForState(st => !st.GetProperty("inputFocused").GetBoolean());
+        Assert.False(s.GetProperty("inputFocused").GetBoolean(), "Enter did not leave the input field");
+        Assert.Equal("Hello Привет", s.GetProperty("input").GetString());
+        w.Key("Escape");
+        Assert.Equal(0, w.WaitForExit(20));
+    }
+
+    private readonly record struct WidgetRect(float x, float y, float w, float h)
+    {
+        public float cx => x + w / 2;
+        public float cy => y + h / 2;
+    }
+
+    private static WidgetRect Widget(JsonElement state, string name)
+    {
+        Assert.True(state.GetProperty("widgets").TryGetProperty(name, out var r), $"{name} is not in the state file");
+        Assert.True(r.GetProperty("active").GetBoolean(), $"{name} is not active");
+        return new WidgetRect(r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(), r.GetProperty("w").GetSingle(), r.GetProperty("h").GetSingle());
+    }
+
+    /// <summary>Saves the window through the program's F12 key and keeps a copy under a name of its own.</summary>
+    private Png Screenshot(WindowSession w, string name)
+    {
+        w.Key("F12");
+        w.WaitForOutput("Screenshot saved: ");
+        string copy = Path.Combine(dir, name);
+        File.Copy(ShotPath, copy, overwrite: true);
+        return Png.Load(copy);
+    }
+
+    /// <summary>Share of pixels in a widget's rectangle that differ clearly between two pictures.</summary>
+    private static double Changed(Png a, Png b, WidgetRect r)
+    {
+        int changed = 0, total = 0;
+        for (int y = (int)r.y; y < (int)(r.y + r.h); y++)
+            for (int xx = (int)r.x; xx < (int)(r.x + r.w); xx++)
+            {
+                if (xx < 0 || y < 0 || xx >= a.width || y >= a.height) continue;
+                var p = a[xx, y];
+                var q = b[xx, y];
+                total++;
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60) changed++;
+            }
+        return total == 0 ? 0 : (double)changed / total;
+    }
+
+    private JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 10)
+    {
+        var sw = Stopwatch.StartNew();
+        JsonElement last = default;
+        bool any = false;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            try
+            {
+                last = JsonDocument.Parse(File.ReadAllBytes(StatePath)).RootElement;
+                any = true;
+                if (condition(last)) return last;
+            }
+            catch (Exception e) when (e is IOException or JsonException) { }
+            Thread.Sleep(50);
+        }
+        Assert.True(any, $"the program never wrote {StatePath}");
+        return last;
+    }
+}
