@@ -57,4 +57,34 @@ public class ProgramTests
         Assert.Contains("language " + GalleryTexts.languageCodes[language], s);
         Assert.Contains("0 errors", s);
     }
+
+    [Theory]
+    [InlineData(":0", "", 0)]
+    [InlineData(":99.0", "", 99)]
+    [InlineData("unix:5", "unix", 5)]
+    [InlineData("localhost:10.1", "localhost", 10)]
+    public void DisplayNamesAreRead(string display, string host, int number)
+    {
+        Assert.True(DisplayProbe.TryParse(display, out var h, out var n));
+        Assert.Equal((host, number), (h, n));
+    }
+
+    [Theory]
+    [InlineData("bogus")]
+    [InlineData(":x")]
+    [InlineData(":")]
+    public void MalformedDisplayNamesAreRefused(string display) => Assert.False(DisplayProbe.TryParse(display, out _, out _));
+
+    [Fact]
+    public void ADisplayWithoutAServerIsReportedNotOpened()
+    {
+        string previous = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", ":9876");
+            Assert.False(DisplayProbe.Reachable(out string why));
+            Assert.Contains(":9876", why);
+        }
+        finally { Environment.SetEnvironmentVariable("DISPLAY", previous); }
+    }
 }
