@@ -196,6 +196,22 @@ public class ScrollTests
     }
 
     [Fact]
+    public void InertiaCarriesTheContentOnAfterReleaseAndStopsAtTheEnd()
+    {
+        var host = new HeadlessHost(400, 400);
+        var v = MakeView(Ui.Canvas().transform, rows: 6);
+        v.scroll.inertia = true;
+        host.Step(2);
+        host.DragFrom(v.scroll, new Vector2(0, 60), steps: 3);
+        float released = v.content.anchoredPosition.Y;
+        host.Step(5);
+        Assert.True(v.content.anchoredPosition.Y > released);
+        host.StepSeconds(3);
+        Assert.Equal(Vector2.Zero, v.scroll.velocity);
+        Assert.InRange(v.content.anchoredPosition.Y, released, 200f);
+    }
+
+    [Fact]
     public void WheelScrollsBySensitivityAndRaisesValueChanged()
     {
         var host = new HeadlessHost(400, 400);
