@@ -106,6 +106,26 @@ public class SliderTests
         Assert.Equal(expected, s.value, 4);
     }
 
+    [Theory]
+    [InlineData(Slider.Direction.LeftToRight, 0.25f)]
+    [InlineData(Slider.Direction.RightToLeft, 0.75f)]
+    [InlineData(Slider.Direction.BottomToTop, 0.25f)]
+    [InlineData(Slider.Direction.TopToBottom, 0.75f)]
+    public void PressPositionMapsToTheValueByDirection(Slider.Direction direction, float expected)
+    {
+        var host = new HeadlessHost(400, 400);
+        var s = MakeSlider(Ui.Canvas().transform);
+        s.rectTransform.sizeDelta = new Vector2(200, 200);
+        s.direction = direction;
+        host.Step();
+        host.ClickAt(s, new Vector2(0.25f, 0.25f));
+        Assert.Equal(expected, s.normalizedValue, 3);
+        var fill = s.fillRect;
+        int axis = direction is Slider.Direction.LeftToRight or Slider.Direction.RightToLeft ? 0 : 1;
+        float span = axis == 0 ? fill.anchorMax.X - fill.anchorMin.X : fill.anchorMax.Y - fill.anchorMin.Y;
+        Assert.Equal(expected, span, 3);
+    }
+
     [Fact]
     public void PressJumpsDragFollowsAndVisualsTrackTheValue()
     {
