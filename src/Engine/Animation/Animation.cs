@@ -314,6 +314,8 @@ public class Animation : Behaviour, IEnumerable<AnimationState>
 
     private void Advance(AnimationState s, float dt)
     {
+        // Curves added after Play, or a state enabled by hand, are bound here.
+        if (s.resolved == null || s.resolved.Length != s.clip.bindings.Count) Resolve(s);
         float length = s.length;
         var mode = s.wrapMode != WrapMode.Default ? s.wrapMode : wrapMode;
         if (s.pendingFirstSample)

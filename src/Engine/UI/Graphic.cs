@@ -14,6 +14,7 @@ public abstract class Graphic : Behaviour
     public bool raycastTarget = true;
     internal Color tint = Color.white;
     internal float fadeAlpha = 1f;
+    internal bool populateFailed;
 
     public Canvas canvas => GetComponentInParent<Canvas>();
 

@@ -370,22 +370,43 @@ public static class LayoutRebuilder
             while (j > 0 && (work[j - 1].depth > depth || (work[j - 1].depth == depth && work[j - 1].kind > w.kind))) { work[j] = work[j - 1]; j--; }
             work[j] = w;
         }
-        for (int axis = 0; axis < 2; axis++)
+        try
         {
-            for (int i = n - 1; i >= 0; i--)
-                if (work[i].b is ILayoutElement e && work[i].b is not LayoutElement)
-                {
-                    if (axis == 0) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
-                }
+            for (int axis = 0; axis < 2; axis++)
+            {
+                for (int i = n - 1; i >= 0; i--)
+                    if (work[i].b is ILayoutElement e && work[i].b is not LayoutElement)
+                        Guard(work[i].b, axis == 0 ? Step.InputX : Step.InputY);
+                for (int i = 0; i < n; i++)
+                    if (work[i].b is ILayoutController && !work[i].b.destroyed)
+                        Guard(work[i].b, axis == 0 ? Step.SetX : Step.SetY);
+            }
             for (int i = 0; i < n; i++)
-                if (work[i].b is ILayoutController c && !work[i].b.destroyed)
-                {
-                    if (axis == 0) c.SetLayoutHorizontal(); else c.SetLayoutVertical();
-                }
+                if (work[i].b is ILayoutRebuildListener && !work[i].b.destroyed) Guard(work[i].b, Step.Rebuilt);
         }
-        for (int i = 0; i < n; i++)
-            if (work[i].b is ILayoutRebuildListener l && !work[i].b.destroyed) l.OnLayoutRebuilt();
-        for (int i = 0; i < n; i++) work[i].b = null;
+        finally
+        {
+            for (int i = 0; i < n; i++) work[i].b = null;
+        }
+    }
+
+    private enum Step { InputX, InputY, SetX, SetY, Rebuilt }
+
+    // A failing layout component is logged and the rest of the layout still runs.
+    private static void Guard(Behaviour b, Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Step.InputX: ((ILayoutElement)b).CalculateLayoutInputHorizontal(); break;
+                case Step.InputY: ((ILayoutElement)b).CalculateLayoutInputVertical(); break;
+                case Step.SetX: ((ILayoutController)b).SetLayoutHorizontal(); break;
+                case Step.SetY: ((ILayoutController)b).SetLayoutVertical(); break;
+                default: ((ILayoutRebuildListener)b).OnLayoutRebuilt(); break;
+            }
+        }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal static void Run(RectTransform root)

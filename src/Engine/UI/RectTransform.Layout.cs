@@ -181,7 +181,12 @@ public partial class RectTransform
     /// <summary>Brings this rectangle up to date assuming the parent already is (tree walks).</summary>
     internal void ResolveSelf(RectTransform p)
     {
-        if (p is null && canvasOnSelf is not null && !canvasOnSelf.destroyed) canvasOnSelf.ApplyRootRect();
+        // A root canvas fills the window whatever plain objects hold it.
+        if (canvasOnSelf is not null && !canvasOnSelf.destroyed && (p is null || canvasOnSelf.isRootCanvas))
+        {
+            canvasOnSelf.ApplyRootRect();
+            p = null;
+        }
         float rot = localEulerAngles.Z;
         var scale = new Vector2(localScale.X, localScale.Y);
         if (resolved && ReferenceEquals(p, seenParent)

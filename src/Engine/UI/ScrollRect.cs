@@ -267,8 +267,9 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
             var v = (content.anchoredPosition - prevPosition) / dt;
             velocity = Vector2.Lerp(velocity, v, MathF.Min(1f, dt * 10f));
         }
-        Clamp();
+        // Coasting into an end stops there instead of pressing against it.
         if (!dragging && CalculateOffset(Vector2.Zero) != Vector2.Zero) velocity = Vector2.Zero;
+        Clamp();
         prevPosition = content.anchoredPosition;
         UpdateScrollbars();
     }

@@ -142,7 +142,7 @@ internal static class UIRuntime
         {
             var ctx = new UIDrawContext(t, alpha, screenH, clip, clipped);
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Graphic gr && gr.enabled && !gr.destroyed) gr.Populate(list, ctx);
+                if (comps[i] is Graphic gr && gr.enabled && !gr.destroyed) Populate(gr, list, ctx);
         }
         if (t.childCount == 0) return;
         if (maskComp != null)
@@ -156,6 +156,19 @@ internal static class UIRuntime
         for (int i = 0; i < children.Count; i++)
             DrawNode(list, (RectTransform)children[i], t, alpha, clipped, clip, screenH, false);
         if (maskComp != null) list.PopClip();
+    }
+
+    // One faulty graphic must not blank the whole window; it is reported once.
+    private static void Populate(Graphic g, DrawList list, in UIDrawContext ctx)
+    {
+        try { g.Populate(list, ctx); }
+        catch (Exception e)
+        {
+            if (g.populateFailed) return;
+            g.populateFailed = true;
+            Debug.LogError($"Drawing '{g.name}' ({g.GetType().Name}) failed: {e.Message}");
+            Debug.LogException(e);
+        }
     }
 
     // ---- hit testing ----

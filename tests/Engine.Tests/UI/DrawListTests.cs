@@ -30,6 +30,27 @@ public class DrawListTests
         Assert.Equal(1f, rect.color.r);
     }
 
+    private sealed class Broken : Graphic
+    {
+        protected internal override void Populate(DrawList list, in UIDrawContext ctx) => throw new InvalidOperationException("bad");
+    }
+
+    [Fact]
+    public void FaultyGraphicIsReportedOnceAndTheRestStillDraws()
+    {
+        var host = new HeadlessHost(400, 300);
+        var canvas = Ui.Canvas();
+        new GameObject("broken", canvas.transform).AddComponent<Broken>();
+        Ui.Box("fine", canvas.transform, 0, 0, 10, 10, Color.green);
+        var errors = new List<string>();
+        Action<LogType, string> listener = (type, msg) => { if (type == LogType.Error) errors.Add(msg); };
+        Debug.LogMessageReceived += listener;
+        try { host.Step(3); }
+        finally { Debug.LogMessageReceived -= listener; }
+        Assert.Single(Ops(host));
+        Assert.Single(errors, e => e.Contains("broken"));
+    }
+
     [Fact]
     public void CanvasesDrawInSortingOrderAndChildrenAfterParents()
     {

@@ -170,6 +170,25 @@ public class TextLayoutTests
         Assert.All(t.GetLines(), l => Assert.True(mode == HorizontalWrapMode.Overflow || TextMeasure.Current.MeasureWidth(null, 20, l) <= width + 0.01f || l.Length == 1));
     }
 
+    [Theory]
+    // 100x100 box centred in a 400x400 window (x 150..250, top y 150..250 in draw pixels); "ab" is 22 wide, a line 24 high.
+    [InlineData(TextAnchor.UpperLeft, 150f, 150f)]
+    [InlineData(TextAnchor.UpperCenter, 189f, 150f)]
+    [InlineData(TextAnchor.MiddleCenter, 189f, 188f)]
+    [InlineData(TextAnchor.MiddleRight, 228f, 188f)]
+    [InlineData(TextAnchor.LowerLeft, 150f, 226f)]
+    [InlineData(TextAnchor.LowerRight, 228f, 226f)]
+    public void NineWayAlignmentPlacesTheLineBox(TextAnchor anchor, float x, float y)
+    {
+        var host = new HeadlessHost(400, 400);
+        var t = Ui.Label("t", Ui.Canvas().transform, "ab", 100, 100, fontSize: 20);
+        t.alignment = anchor;
+        host.Step();
+        var op = Assert.Single(host.drawList.Commands.ToArray());
+        Assert.Equal(x, op.rect.x, 3);
+        Assert.Equal(y, op.rect.y, 3);
+    }
+
     [Fact]
     public void MarkupIsNotShownAndItsColourApplies()
     {

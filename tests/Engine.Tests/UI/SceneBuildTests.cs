@@ -58,6 +58,21 @@ public class SceneBuildTests
     }
 
     [Fact]
+    public void CanvasHeldByAPlainObjectStillFillsTheWindow()
+    {
+        var host = new HeadlessHost(400, 400);
+        var holder = new GameObject("holder");
+        holder.rectTransform.anchoredPosition = new Vector2(1000, 1000);
+        holder.rectTransform.localScale = new Vector3(3, 3, 1);
+        var canvas = new GameObject("Canvas", holder.transform).AddComponent<Canvas>();
+        var box = Ui.Box("box", canvas.transform, 10, 10, 20, 20);
+        host.Step();
+        Assert.Equal(new Rect(0, 0, 400, 400), canvas.rectTransform.worldRect);
+        Assert.Equal(new Rect(10, 10, 20, 20), box.rectTransform.worldRect);
+        Assert.Single(host.drawList.Commands.ToArray());
+    }
+
+    [Fact]
     public void CanvasFollowsAWindowResize()
     {
         var host = new HeadlessHost(400, 400);

@@ -106,6 +106,26 @@ public class SliderTests
         Assert.Equal(expected, s.value, 4);
     }
 
+    [Theory]
+    [InlineData(Slider.Direction.LeftToRight, 0.25f)]
+    [InlineData(Slider.Direction.RightToLeft, 0.75f)]
+    [InlineData(Slider.Direction.BottomToTop, 0.25f)]
+    [InlineData(Slider.Direction.TopToBottom, 0.75f)]
+    public void PressPositionMapsToTheValueByDirection(Slider.Direction direction, float expected)
+    {
+        var host = new HeadlessHost(400, 400);
+        var s = MakeSlider(Ui.Canvas().transform);
+        s.rectTransform.sizeDelta = new Vector2(200, 200);
+        s.direction = direction;
+        host.Step();
+        host.ClickAt(s, new Vector2(0.25f, 0.25f));
+        Assert.Equal(expected, s.normalizedValue, 3);
+        var fill = s.fillRect;
+        int axis = direction is Slider.Direction.LeftToRight or Slider.Direction.RightToLeft ? 0 : 1;
+        float span = axis == 0 ? fill.anchorMax.X - fill.anchorMin.X : fill.anchorMax.Y - fill.anchorMin.Y;
+        Assert.Equal(expected, span, 3);
+    }
+
     [Fact]
     public void PressJumpsDragFollowsAndVisualsTrackTheValue()
     {
@@ -193,6 +213,22 @@ public class ScrollTests
         Assert.Equal(200f, v.content.anchoredPosition.Y, 2);
         host.DragFrom(v.scroll, new Vector2(0, -1000));
         Assert.Equal(1f, v.scroll.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void InertiaCarriesTheContentOnAfterReleaseAndStopsAtTheEnd()
+    {
+        var host = new HeadlessHost(400, 400);
+        var v = MakeView(Ui.Canvas().transform, rows: 6);
+        v.scroll.inertia = true;
+        host.Step(2);
+        host.DragFrom(v.scroll, new Vector2(0, 60), steps: 3);
+        float released = v.content.anchoredPosition.Y;
+        host.Step(5);
+        Assert.True(v.content.anchoredPosition.Y > released);
+        host.StepSeconds(3);
+        Assert.Equal(Vector2.Zero, v.scroll.velocity);
+        Assert.InRange(v.content.anchoredPosition.Y, released, 200f);
     }
 
     [Fact]
