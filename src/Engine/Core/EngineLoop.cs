@@ -70,6 +70,7 @@ public static class EngineLoop
     public static void ResetAll(int screenWidth, int screenHeight)
     {
         EngineWorld.Reset();
+        UI.UIRuntime.ResetState();
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();

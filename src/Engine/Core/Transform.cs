@@ -8,7 +8,14 @@ public class Transform : Component
     internal Transform parentValue;
     internal readonly List<Transform> children = new();
 
-    public Vector3 localPosition;
+    private Vector3 localPositionValue;
+
+    /// <summary>Position relative to the parent; a RectTransform maps it onto its anchored position.</summary>
+    public virtual Vector3 localPosition
+    {
+        get => localPositionValue;
+        set => localPositionValue = value;
+    }
     public Vector3 localScale = Vector3.One;
     /// <summary>Euler angles in degrees; the UI uses only z (rotation about the view axis).</summary>
     public Vector3 localEulerAngles;

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace MotionTracker.Engine.UI;
+
+public enum RenderMode { ScreenSpaceOverlay = 0 }
+
+/// <summary>
+/// Root of a UI tree drawn over the screen. A root canvas fills the window; its units are window
+/// pixels divided by <see cref="scaleFactor"/> (set by a <see cref="CanvasScaler"/>). Canvases draw in
+/// ascending <see cref="sortingOrder"/>; a nested canvas with <see cref="overrideSorting"/> draws in
+/// its own turn (above its parent when its order is higher), otherwise as part of its parent.
+/// </summary>
+public class Canvas : Behaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder;
+    public bool overrideSorting;
+    internal int registration;
+    private float scaleFactorValue = 1f;
+
+    /// <summary>Window pixels per canvas unit (root canvases only).</summary>
+    public float scaleFactor
+    {
+        get => isRootCanvas ? scaleFactorValue : rootCanvas.scaleFactor;
+        set => scaleFactorValue = value > 0f ? value : 1f;
+    }
+
+    public bool isRootCanvas => transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null;
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas top = this;
+            for (var t = transform.parent; t != null; t = t.parent)
+            {
+                var c = t.gameObject.GetComponent<Canvas>();
+                if (c is not null) top = c;
+            }
+            return top;
+        }
+    }
+
+    /// <summary>Sorting order this canvas draws with (its own, or the enclosing canvas's).</summary>
+    internal bool drawsOnItsOwn => transform.parent == null || overrideSorting || isRootCanvas;
+
+    protected internal override void Awake()
+    {
+        rectTransform.canvasOnSelf = this;
+        UIRuntime.EnsureInstalled();
+        EventSystem.EnsureExists();
+    }
+
+    protected internal override void OnEnable() => UIRuntime.Register(this);
+    protected internal override void OnDisable() => UIRuntime.Unregister(this);
+    protected internal override void OnDestroy()
+    {
+        UIRuntime.Unregister(this);
+        if (rectTransform.canvasOnSelf == this) rectTransform.canvasOnSelf = null;
+    }
+
+    /// <summary>Keeps a root canvas's rectangle equal to the window, in canvas units.</summary>
+    internal void ApplyRootRect()
+    {
+        var scaler = scalerOnSelf ??= GetComponent<CanvasScaler>();
+        if (scaler is not null && !scaler.destroyed && scaler.enabled) scaleFactorValue = scaler.ComputeScaleFactor();
+        float s = scaleFactorValue;
+        var rt = rectTransform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.Zero;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(Screen.width / s, Screen.height / s);
+        rt.anchoredPosition = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        rt.localScale = new Vector3(s, s, 1f);
+        rt.localEulerAngles = Vector3.Zero;
+    }
+
+    internal CanvasScaler scalerOnSelf;
+
+    /// <summary>Runs the layout pass now (it also runs before every draw).</summary>
+    public static void ForceUpdateCanvases() => LayoutRebuilder.RunRegistered();
+
+    /// <summary>Canvas units of a window point (origin at the canvas's bottom left).</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screenPixels) => screenPixels / scaleFactor;
+    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => canvasPoint * scaleFactor;
+}
+
+/// <summary>Sets the scale of its canvas from the window size.</summary>
+public class CanvasScaler : Behaviour
+{
+    public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1 }
+    public enum ScreenMatchMode { MatchWidthOrHeight = 0, Expand = 1, Shrink = 2 }
+
+    public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
+    /// <summary>Scale for <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float scaleFactor = 1f;
+    public Vector2 referenceResolution = new(800, 600);
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    /// <summary>0 = match the width, 1 = match the height, in between a blend on a log scale.</summary>
+    public float matchWidthOrHeight;
+
+    protected internal override void Awake()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas is not null) canvas.scalerOnSelf = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas is not null && canvas.scalerOnSelf == this) canvas.scalerOnSelf = null;
+    }
+
+    /// <summary>The canvas scale this scaler gives for the current window size.</summary>
+    public float ComputeScaleFactor() => ComputeScaleFactor(new Vector2(Screen.width, Screen.height));
+
+    public float ComputeScaleFactor(Vector2 screen)
+    {
+        float s;
+        if (uiScaleMode == ScaleMode.ConstantPixelSize) s = scaleFactor;
+        else
+        {
+            float rx = referenceResolution.X > 0 ? referenceResolution.X : 1f;
+            float ry = referenceResolution.Y > 0 ? referenceResolution.Y : 1f;
+            switch (screenMatchMode)
+            {
+                case ScreenMatchMode.Expand: s = MathF.Min(screen.X / rx, screen.Y / ry); break;
+                case ScreenMatchMode.Shrink: s = MathF.Max(screen.X / rx, screen.Y / ry); break;
+                default:
+                    float lw = MathF.Log2(screen.X / rx), lh = MathF.Log2(screen.Y / ry);
+                    s = MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
+                    break;
+            }
+        }
+        return s > 0f && float.IsFinite(s) ? s : 1f;
+    }
+}
+
+/// <summary>Fades and locks a whole subtree: alpha multiplies down the tree.</summary>
+public class CanvasGroup : Behaviour
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    /// <summary>Ignore the groups above this one.</summary>
+    public bool ignoreParentGroups;
+
+    /// <summary>Whether the groups at and above this object let widgets take input.</summary>
+    internal static bool AllowsInteraction(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup g && g.isActiveAndEnabled)
+                {
+                    if (!g.interactable) return false;
+                    if (g.ignoreParentGroups) return true;
+                }
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,148 @@
+namespace MotionTracker.Engine.UI;
+
+/// <summary>An on/off widget; its <see cref="graphic"/> (the check mark) shows when on. In a group, one is on at a time.</summary>
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+{
+    public class ToggleEvent : UIEvent<bool> { }
+
+    /// <summary>Shown when on, hidden (alpha 0) when off.</summary>
+    public Graphic graphic;
+    public ToggleEvent onValueChanged = new();
+    private ToggleGroup groupValue;
+    private bool isOnValue;
+
+    public ToggleGroup group
+    {
+        get => groupValue;
+        set => SetToggleGroup(value, true);
+    }
+
+    public bool isOn
+    {
+        get => isOnValue;
+        set => Set(value, true);
+    }
+
+    /// <summary>Changes the state without raising <see cref="onValueChanged"/> (the group still keeps one on).</summary>
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        PlayEffect();
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        SetToggleGroup(groupValue, false);
+        PlayEffect();
+    }
+
+    protected internal override void OnDisable()
+    {
+        groupValue?.UnregisterToggle(this);
+        base.OnDisable();
+    }
+
+    private void SetToggleGroup(ToggleGroup newGroup, bool setMember)
+    {
+        groupValue?.UnregisterToggle(this);
+        if (setMember) groupValue = newGroup;
+        if (newGroup != null && isActiveAndEnabled) newGroup.RegisterToggle(this);
+        if (newGroup != null && isOnValue && isActiveAndEnabled) newGroup.NotifyToggleOn(this);
+    }
+
+    private void Set(bool value, bool sendCallback)
+    {
+        if (isOnValue == value) return;
+        isOnValue = value;
+        if (groupValue != null && groupValue.isActiveAndEnabled && isActiveAndEnabled)
+        {
+            // A group that must keep one toggle on turns this one back on.
+            if (isOnValue || (!groupValue.AnyTogglesOn() && !groupValue.allowSwitchOff))
+            {
+                isOnValue = true;
+                groupValue.NotifyToggleOn(this, sendCallback);
+            }
+        }
+        PlayEffect();
+        if (sendCallback) onValueChanged.Invoke(isOnValue);
+    }
+
+    private void PlayEffect()
+    {
+        if (graphic != null) graphic.CrossFadeAlpha(isOnValue ? 1f : 0f);
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left) return;
+        InternalToggle();
+    }
+
+    public virtual void OnSubmit(BaseEventData eventData) => InternalToggle();
+
+    private void InternalToggle()
+    {
+        if (!IsActive() || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="allowSwitchOff"/>).</summary>
+public class ToggleGroup : MonoBehaviour
+{
+    public bool allowSwitchOff;
+    private readonly List<Toggle> toggles = new();
+
+    internal void RegisterToggle(Toggle t) { if (!toggles.Contains(t)) toggles.Add(t); }
+    internal void UnregisterToggle(Toggle t) => toggles.Remove(t);
+
+    protected internal override void Start() => EnsureValidState();
+    protected internal override void OnEnable() => EnsureValidState();
+
+    /// <summary>Turns every other toggle of the group off (with their callbacks when <paramref name="sendCallback"/>).</summary>
+    public void NotifyToggleOn(Toggle toggle, bool sendCallback = true)
+    {
+        if (!toggles.Contains(toggle)) return;
+        for (int i = 0; i < toggles.Count; i++)
+        {
+            var t = toggles[i];
+            if (t == toggle) continue;
+            if (sendCallback) t.isOn = false; else t.SetIsOnWithoutNotify(false);
+        }
+    }
+
+    /// <summary>Without switch-off, turns the first toggle on when none is.</summary>
+    public void EnsureValidState()
+    {
+        if (!allowSwitchOff && !AnyTogglesOn() && toggles.Count > 0) toggles[0].isOn = true;
+    }
+
+    public bool AnyTogglesOn()
+    {
+        foreach (var t in toggles) if (t.isOn) return true;
+        return false;
+    }
+
+    public IEnumerable<Toggle> ActiveToggles()
+    {
+        foreach (var t in toggles) if (t.isOn) yield return t;
+    }
+
+    public Toggle GetFirstActiveToggle()
+    {
+        foreach (var t in toggles) if (t.isOn) return t;
+        return null;
+    }
+
+    public void SetAllTogglesOff(bool sendCallback = true)
+    {
+        bool old = allowSwitchOff;
+        allowSwitchOff = true;
+        foreach (var t in toggles.ToArray())
+            if (sendCallback) t.isOn = false; else t.SetIsOnWithoutNotify(false);
+        allowSwitchOff = old;
+    }
+}
