@@ -106,6 +106,7 @@ public sealed class RaylibHost : IDisposable
         previousMeasurer = TextMeasure.Current;
         TextMeasure.Current = new FontFileTextMeasurer(faces);
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Screen.dpi = 96f * MathF.Max(1f, RL.GetWindowScaleDPI().X);
         inputState.mousePosition = new Vector2(-1, -1);
         clock.Restart();
         nextFrameAt = 0;
@@ -158,17 +159,24 @@ public sealed class RaylibHost : IDisposable
     private void Render(DrawList list)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(DrawListRenderer.ToRaylib(clearColor));
-        renderer.antiAlias = antiAlias;
-        renderer.Draw(list);
-        if (pendingScreenshots.Count > 0)
+        try
         {
-            // Read the back buffer before it is swapped away.
-            Rlgl.DrawRenderBatchActive();
-            WriteScreenshots();
+            RL.ClearBackground(DrawListRenderer.ToRaylib(clearColor));
+            renderer.antiAlias = antiAlias;
+            renderer.Draw(list);
+            if (pendingScreenshots.Count > 0)
+            {
+                // Read the back buffer before it is swapped away.
+                Rlgl.DrawRenderBatchActive();
+                WriteScreenshots();
+            }
         }
-        RL.EndDrawing();
-        framesDrawn++;
+        finally
+        {
+            // Whatever happened, the frame is closed: raylib cannot begin a frame inside another.
+            RL.EndDrawing();
+            framesDrawn++;
+        }
     }
 
     private void WriteScreenshots()

@@ -194,6 +194,9 @@ public sealed class WindowSession : IDisposable
         return (Png.Load(saved), JsonDocument.Parse(r[(json + 1)..]).RootElement);
     }
 
+    /// <summary>Asks for a screenshot and says only whether the program could write it.</summary>
+    public bool TryScreenshot(string path) => Ask("screenshot " + path, "screenshot").StartsWith("ok ", StringComparison.Ordinal);
+
     // ---- input through X ----
 
     /// <summary>Gives the window the keyboard (without a window manager the pointer's window gets it anyway).</summary>

@@ -163,6 +163,10 @@ public sealed class DrawListWindowTests : IDisposable
         Assert.Equal((600, 700), (png.width, png.height));
         Pixels.AssertColour(png, CornerRect.center.X, CornerRect.center.Y, Red, "content after resize");
 
+        // A folder that cannot be made: reported as failed, and the window goes on.
+        Assert.False(w.TryScreenshot("/proc/no-such-folder/shot.png"));
+        Assert.True(w.TryScreenshot(Path.Combine(shots, "still-running.png")));
+
         w.Quit();
         Assert.Equal(0, w.WaitForExit(15));
     }
