@@ -119,6 +119,7 @@ public static class GalleryScene
         var scroll = scrollGo.AddComponent<ScrollRectEx>();
         scroll.horizontal = false;
         scroll.vertical = true;
+        scroll.scrollSensitivity = 40f; // canvas units per wheel step
 
         var viewport = new GameObject("GalleryViewport", scrollGo.transform);
         viewport.rectTransform.Stretch(0, 0, 14, 0);
@@ -573,9 +574,9 @@ public static class GalleryScene
         pulse.raycastTarget = false;
         pulse.radius = 9;
         var prt = pulse.rectTransform;
-        prt.anchorMin = prt.anchorMax = new Vector2(1, 1);
+        prt.anchorMin = prt.anchorMax = new Vector2(0, 0);
         prt.sizeDelta = new Vector2(18, 18);
-        prt.anchoredPosition = new Vector2(-132, -20);
+        prt.anchoredPosition = new Vector2(26, 18);
         var clip = new AnimationClip("GalleryPulse") { wrapMode = WrapMode.Loop };
         var scaleCurve = new AnimationCurve(new Keyframe(0, 0.6f), new Keyframe(0.6f, 1.2f), new Keyframe(1.2f, 0.6f));
         clip.SetCurve(scaleCurve, v => prt.localScale = new Vector3(v, v, 1));
