@@ -100,9 +100,10 @@ public sealed class LiveStreamRunner<TResult> : IDisposable
                 else Console.Error.WriteLine($"{Name}: detection at {ts} ms failed: {e.Message}");
                 continue;
             }
-            Interlocked.Increment(ref processed);
+            // Counted once the result is delivered, so a reader that sees the count also sees the result.
             try { onResult(result, image, ts); }
             catch (Exception e) { Console.Error.WriteLine($"{Name}: result callback failed: {e}"); }
+            finally { Interlocked.Increment(ref processed); }
         }
     }
 

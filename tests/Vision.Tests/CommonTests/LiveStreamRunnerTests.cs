@@ -107,10 +107,13 @@ public class LiveStreamRunnerTests
         g.Runner.Post(Pic, 1, default);
         Assert.True(g.Started.Wait(5000));
         g.Runner.Post(Pic, 2, default);
+        // Close while 1 is still in progress: 2 must be dropped, not picked up once 1 ends.
+        var closing = Task.Run(g.Runner.Close);
+        Assert.True(SpinWait.SpinUntil(() => g.Dropped.Contains(2L), 5000));
+        Assert.False(closing.IsCompleted); // Close waits for the picture in progress
         g.Release.Release();
-        // Close waits for the picture in progress, then ends the worker.
-        g.Runner.Close();
-        Assert.Contains(2L, g.Dropped);
+        Assert.True(closing.Wait(5000));
+        Assert.Equal([1L], g.Results.Select(r => r.ts).ToArray());
         Assert.Throws<ObjectDisposedException>(() => g.Runner.Post(Pic, 3, default));
         g.Runner.Close(); // twice is fine
         Assert.Throws<ArgumentNullException>(() => new LiveStreamRunner<int>("x", (i, t, o) => 0, null));
