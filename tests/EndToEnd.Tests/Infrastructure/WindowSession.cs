@@ -169,6 +169,16 @@ public sealed class WindowSession : IDisposable
     /// <summary>The probe scene's state as it is now.</summary>
     public JsonElement State() => JsonDocument.Parse(Ask("state", "state")).RootElement;
 
+    /// <summary>Seconds a frame of the probe takes at the moment (from its frame counter).</summary>
+    public double ProbeFrameSeconds()
+    {
+        var sw = Stopwatch.StartNew();
+        long f0 = State().GetProperty("frame").GetInt64();
+        Thread.Sleep(300);
+        long f1 = State().GetProperty("frame").GetInt64();
+        return sw.Elapsed.TotalSeconds / Math.Max(1, f1 - f0);
+    }
+
     /// <summary>Polls the state until the condition holds; the last state when it never does within the timeout.</summary>
     public JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 5)
     {
@@ -251,19 +261,24 @@ public sealed class WindowSession : IDisposable
         Thread.Sleep(40);
     }
 
-    public void Type(string text)
+    /// <summary>
+    /// Types text. Characters missing from the keymap go through a key xdotool remaps for each
+    /// one, and the window reads its events once a frame: a character it reads after the next
+    /// remap comes out wrong. So each character gets several of the window's frames
+    /// (frameSeconds: how long one takes now; slow under a loaded machine).
+    /// </summary>
+    public void Type(string text, double frameSeconds = 1 / 60.0)
     {
+        int delayMs = (int)Math.Clamp(frameSeconds * 1000 * 8, 150, 2000);
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
         psi.ArgumentList.Add("type");
         psi.ArgumentList.Add("--delay");
-        // Characters missing from the keymap are typed through a key xdotool remaps for each
-        // one; the window reads its events once a frame, so give it several frames per character.
-        psi.ArgumentList.Add("150");
+        psi.ArgumentList.Add(delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.ArgumentList.Add(text);
         psi.Environment["DISPLAY"] = x.display;
         using var p = Process.Start(psi);
-        if (!p.WaitForExit(60000)) { p.Kill(); throw new TimeoutException("xdotool type hung"); }
-        Thread.Sleep(150);
+        if (!p.WaitForExit(120000)) { p.Kill(); throw new TimeoutException("xdotool type hung"); }
+        Thread.Sleep(delayMs);
     }
 
     public void Resize(int width, int height) => Xdo($"windowsize --sync {windowId} {width} {height}");

@@ -59,7 +59,7 @@ public sealed class GalleryWindowTests : IDisposable
         w.Click(input.cx, input.cy);
         Assert.True(WaitForState(st => st.GetProperty("inputFocused").GetBoolean()).GetProperty("inputFocused").GetBoolean(),
             "the input field did not take the focus");
-        w.Type("Hello Привет");
+        w.Type("Hello Привет", FrameSeconds());
         s = WaitForState(st => st.GetProperty("input").GetString() == "Hello Привет");
         Assert.Equal("Hello Привет", s.GetProperty("input").GetString());
         Assert.Contains("Hello Привет", s.GetProperty("stateText").GetString());
@@ -121,6 +121,16 @@ public sealed class GalleryWindowTests : IDisposable
                 if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60) changed++;
             }
         return total == 0 ? 0 : (double)changed / total;
+    }
+
+    /// <summary>Seconds a frame of the program takes at the moment, from two readings of its state file.</summary>
+    private double FrameSeconds()
+    {
+        var a = WaitForState(_ => true);
+        Thread.Sleep(400);
+        var b = WaitForState(st => st.GetProperty("frame").GetInt32() > a.GetProperty("frame").GetInt32());
+        double dt = b.GetProperty("time").GetDouble() - a.GetProperty("time").GetDouble();
+        return dt / Math.Max(1, b.GetProperty("frame").GetInt32() - a.GetProperty("frame").GetInt32());
     }
 
     private JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 10)
