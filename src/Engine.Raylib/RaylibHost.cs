@@ -249,6 +249,8 @@ public sealed class RaylibHost : IDisposable
     private static bool Repeats(KeyCode k) => k is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow
         or KeyCode.RightArrow or KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.Home or KeyCode.End;
 
+    private readonly HashSet<int> queuedKeys = new();
+
     private static readonly MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     private void ReadInput()
@@ -267,9 +269,13 @@ public sealed class RaylibHost : IDisposable
         }
         s.scrollDelta += RL.GetMouseWheelMoveV();
 
+        // raylib keeps presses in a queue as well: a key pressed and released between two
+        // polls (a quick tap during a slow frame) is only there. Count it as pressed and released.
+        queuedKeys.Clear();
+        for (int q = RL.GetKeyPressed(); q != 0; q = RL.GetKeyPressed()) queuedKeys.Add(q);
         foreach (var (rk, k) in keyMap)
         {
-            if (RL.IsKeyPressed(rk)) s.PressKey(k);
+            if (RL.IsKeyPressed(rk) || queuedKeys.Contains((int)rk)) s.PressKey(k);
             else if (Repeats(k) && RL.IsKeyPressedRepeat(rk)) s.keysPressed.Add(k);
             if (RL.IsKeyReleased(rk)) s.ReleaseKey(k);
             else if (s.keysHeld.Contains(k) && !RL.IsKeyDown(rk)) s.ReleaseKey(k);

@@ -267,6 +267,13 @@ public sealed class WindowSession : IDisposable
     /// remap comes out wrong. So each character gets several of the window's frames
     /// (frameSeconds: how long one takes now; slow under a loaded machine).
     /// </summary>
+    /// <summary>Press and release at once, as a quick tap: both may fall between two frames.</summary>
+    public void TapKey(string keysym)
+    {
+        Xdo($"key {keysym}");
+        Thread.Sleep(40);
+    }
+
     public void Type(string text, double frameSeconds = 1 / 60.0)
     {
         int delayMs = (int)Math.Clamp(frameSeconds * 1000 * 8, 150, 2000);

@@ -139,6 +139,11 @@ public sealed class DrawListWindowTests : IDisposable
             s.GetProperty("keys").EnumerateArray().Select(k => k.GetString()));
         Assert.False(w.HasExited, "Escape closed the window");
 
+        // A tap too quick for one frame still counts as a press (and a release).
+        for (int i = 0; i < 5; i++) w.TapKey("Tab");
+        s = w.WaitForState(st => st.GetProperty("keys").GetArrayLength() >= 11);
+        Assert.Equal(Enumerable.Repeat("Tab", 5), s.GetProperty("keys").EnumerateArray().Skip(6).Select(k => k.GetString()));
+
         // The 'a' key above typed its character too.
         Assert.Equal("a", s.GetProperty("typed").GetString());
         w.Type("Привет 你好", w.ProbeFrameSeconds());

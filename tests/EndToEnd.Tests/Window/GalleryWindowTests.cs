@@ -84,6 +84,26 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal(0, w.WaitForExit(20));
     }
 
+    [Fact]
+    public void Language_buttons_switch_every_text_and_font()
+    {
+        using var w = WindowSession.StartApp(x, "--state-file", StatePath, "--screenshot", ShotPath, "--lang", "en");
+        var s = WaitForState(st => st.GetProperty("frame").GetInt32() > 5);
+        var toggle = Widget(s, "GalleryToggle");
+        var previous = Screenshot(w, "lang-en.png");
+        foreach (var code in new[] { "zh-CN", "zh-TW", "ja", "ru", "en" })
+        {
+            var button = Widget(s, "GalleryLang_" + code);
+            w.Click(button.cx, button.cy);
+            s = WaitForState(st => st.GetProperty("language").GetString() == code);
+            Assert.Equal(code, s.GetProperty("language").GetString());
+            var shot = Screenshot(w, $"lang-{code}.png");
+            // The toggle's caption is drawn anew in the language's own font.
+            Assert.True(Changed(previous, shot, toggle) > 0.01, $"switching to {code} left the toggle caption as it was");
+            previous = shot;
+        }
+    }
+
     private readonly record struct WidgetRect(float x, float y, float w, float h)
     {
         public float cx => x + w / 2;
