@@ -3,9 +3,10 @@
 
 The window host builds a glyph atlas for every character a font holds, so the fonts carry only
 what the program can show: printable ASCII, Latin-1, Cyrillic, common punctuation and symbols,
-kana and CJK punctuation, plus every character that appears in the app's source texts, in
+kana and CJK punctuation, plus every character in the string literals of the app's sources, in
 tools/fonts/seed.txt and in any text file given on the command line. The character list used is
-written to tools/fonts/charset.txt (and kept: characters listed there before stay in).
+written to tools/fonts/charset.txt (and kept: characters listed there before stay in, unless
+--fresh).
 
 Sources (all OFL-1.1):
   Latin/Cyrillic  Noto Sans 400 and 600 (npm package @expo-google-fonts/noto-sans, plain TTF)
@@ -53,7 +54,7 @@ def read_text(path):
         return f.read()
 
 
-def source_texts():
+def source_files():
     """Every file under src/ that can hold text shown on screen."""
     for base, dirs, files in os.walk(os.path.join(ROOT, "src")):
         dirs[:] = [d for d in dirs if d not in ("bin", "obj")]
@@ -62,19 +63,57 @@ def source_texts():
                 yield os.path.join(base, name)
 
 
+def cs_string_literals(text):
+    """The contents of the string and character literals of C# source (comments left out)."""
+    out, i, n = [], 0, len(text)
+    while i < n:
+        c = text[i]
+        if text.startswith("//", i):
+            i = text.find("\n", i)
+            i = n if i < 0 else i
+        elif text.startswith("/*", i):
+            i = text.find("*/", i + 2)
+            i = n if i < 0 else i + 2
+        elif c in "\"'":
+            verbatim = i > 0 and text[i - 1] == "@" or i > 1 and text[i - 2:i] in ("$@", "@$")
+            j = i + 1
+            while j < n:
+                if text[j] == "\\" and not verbatim:
+                    j += 2
+                    continue
+                if text[j] == c:
+                    if verbatim and text.startswith(c * 2, j):
+                        j += 2
+                        continue
+                    break
+                if text[j] == "\n" and not verbatim:
+                    break
+                j += 1
+            out.append(text[i + 1:j])
+            i = j + 1
+        else:
+            i += 1
+    return "\n".join(out)
+
+
+def source_texts():
+    for path in source_files():
+        text = read_text(path)
+        yield cs_string_literals(text) if path.endswith(".cs") else text
+
+
 def build_charset(extra_files, fresh):
     chars = set()
     for lo, hi in RANGES:
         chars.update(chr(c) for c in range(lo, hi + 1))
     chars.update(SYMBOLS)
-    texts = [SEED] + list(source_texts()) + list(extra_files)
+    texts = [t for t in read_text(SEED).splitlines() if not t.startswith("#")]
+    texts += list(source_texts())
+    texts += [read_text(p) for p in extra_files]
     if not fresh and os.path.exists(CHARSET):
-        texts.append(CHARSET)
-    for path in texts:
-        for line in read_text(path).splitlines():
-            if path == SEED and line.startswith("#"):
-                continue
-            chars.update(c for c in line if ord(c) >= 0x20)
+        texts += read_text(CHARSET).splitlines()[1:]
+    for text in texts:
+        chars.update(c for c in text if ord(c) >= 0x20)
     # Variation selectors and private use never draw as glyphs; the vertical kana repeat marks
     # are taller than a line and only occur in vertical text.
     chars = {c for c in chars if not (0xFE00 <= ord(c) <= 0xFE0F or 0xE000 <= ord(c) <= 0xF8FF
