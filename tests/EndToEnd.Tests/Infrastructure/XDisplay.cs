@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace MotionTracker.EndToEnd;
 
 /// <summary>
-/// The X display the window tests run on: the one in DISPLAY when it answers, otherwise a private
-/// Xvfb started on a free display number and stopped with the fixture. Shared by every window
-/// test (an xunit collection fixture), so the server starts once per run.
+/// The X display the window tests run on: a private Xvfb started on a free display number and
+/// stopped with the fixture, so no other window covers the test's and the user's own pointer is
+/// never moved. Without Xvfb, the display in MT_E2E_DISPLAY or DISPLAY when it answers.
+/// Shared by every window test (an xunit collection fixture): the server starts once per run.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
@@ -15,8 +16,9 @@ public sealed class XDisplay : IDisposable
     public XDisplay()
     {
         Require("xdotool", "xdotool");
-        string existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && Answers(existing))
+        string chosen = Environment.GetEnvironmentVariable("MT_E2E_DISPLAY");
+        string existing = !string.IsNullOrEmpty(chosen) ? chosen : Environment.GetEnvironmentVariable("DISPLAY");
+        if ((!string.IsNullOrEmpty(chosen) || !Has("Xvfb")) && !string.IsNullOrEmpty(existing) && Answers(existing))
         {
             display = existing;
             return;
@@ -84,10 +86,12 @@ public sealed class XDisplay : IDisposable
         return (p.ExitCode, output.Result, error.Result);
     }
 
+    private static bool Has(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
+
     private static void Require(string program, string package)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, program))) return;
+        if (Has(program)) return;
         throw new InvalidOperationException(
             $"The window tests need '{program}': apt-get install --no-install-recommends xvfb xauth xdotool ({package}).");
     }
