@@ -1,0 +1,212 @@
+namespace MotionTracker.Vision;
+
+/// <summary>
+/// Finds faces and their 478 landmarks, and optionally 52 blendshape scores and the facial
+/// transformation matrix, like MediaPipe's Face Landmarker.
+///
+/// Per picture: follow each face from the crop its landmarks gave in the previous picture; only
+/// when fewer faces are followed than asked for (at start, or when the mesh's presence falls
+/// below the tracking confidence) run the detector, and mesh the new faces in the same picture.
+/// Crops are turned so that the eye line is level, so tilted heads work.
+/// </summary>
+public sealed class FaceLandmarker : IDisposable
+{
+    readonly FaceLandmarkerOptions options;
+    readonly FaceDetector detector;
+    readonly FaceMesh mesh;
+    readonly FaceGeometry geometry;
+    readonly LandmarkBlendshapes ownBlendshapes;
+    readonly LearnedBlendshapes learnedBlendshapes;
+    readonly LiveStreamRunner<FaceLandmarkerResult> runner;
+    readonly object processLock = new();
+
+    readonly List<FaceDetection> detections = new();
+    readonly List<RotatedRect> tracked = new();
+    readonly List<RotatedRect> nextTracked = new();
+    readonly float[] points = new float[FaceMesh.PointCount * 3];
+    readonly float[] head = new float[FaceMesh.PointCount * 3];
+    readonly float[] scores = new float[FaceBlendshapeNames.Count];
+    readonly float[] matrix = new float[16];
+    long lastVideoTimestamp = long.MinValue;
+    bool closed;
+
+    /// <summary>Milliseconds the last picture spent per stage (detector 0 when it did not run).</summary>
+    public double LastDetectorMs, LastMeshMs, LastBlendshapesMs;
+
+    public string MeshModelPath => mesh.ModelPath;
+    public bool UsesLearnedBlendshapes => learnedBlendshapes != null;
+    public FaceLandmarkerOptions Options => options;
+    internal LiveStreamRunner<FaceLandmarkerResult> Runner => runner;
+
+    FaceLandmarker(FaceLandmarkerOptions o)
+    {
+        options = o;
+        if (o.NumFaces < 1) throw new ArgumentException("NumFaces must be at least 1");
+        if (o.RunningMode == RunningMode.LIVE_STREAM && o.ResultCallback == null)
+            throw new ArgumentException("The live-stream mode needs a ResultCallback");
+        if (o.RunningMode != RunningMode.LIVE_STREAM && o.ResultCallback != null)
+            throw new ArgumentException("A ResultCallback is only used in the live-stream mode");
+        try
+        {
+            detector = new FaceDetector(ModelLocator.Bundled(FaceDetector.ModelFile), o.NumThreads)
+            { MinScore = o.MinFaceDetectionConfidence };
+            string meshPath = o.ModelAssetPath
+                ?? (o.UseOptionalModels ? ModelLocator.Optional(FaceMesh.V2ModelFile) : null)
+                ?? ModelLocator.Bundled(FaceMesh.AttentionModelFile);
+            mesh = new FaceMesh(meshPath, o.NumThreads);
+            if (o.OutputFacialTransformationMatrixes || o.OutputFaceBlendshapes)
+                geometry = new FaceGeometry(ModelLocator.Bundled(FaceGeometry.CanonicalFile));
+            if (o.OutputFaceBlendshapes)
+            {
+                var learned = o.UseOptionalModels ? ModelLocator.Optional(LearnedBlendshapes.ModelFile) : null;
+                if (learned != null) learnedBlendshapes = new LearnedBlendshapes(learned);
+                else ownBlendshapes = new LandmarkBlendshapes();
+            }
+        }
+        catch
+        {
+            DisposeModels();
+            throw;
+        }
+        if (o.RunningMode == RunningMode.LIVE_STREAM)
+            runner = new LiveStreamRunner<FaceLandmarkerResult>("FaceLandmarker", Process, o.ResultCallback, o.DroppedCallback);
+    }
+
+    public static FaceLandmarker CreateFromOptions(FaceLandmarkerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new FaceLandmarker(options);
+    }
+
+    /// <summary>Image mode: one picture, no tracking between calls.</summary>
+    public FaceLandmarkerResult Detect(RgbaImage image, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.IMAGE);
+        lock (processLock) { tracked.Clear(); return Process(image, 0, imageProcessingOptions); }
+    }
+
+    /// <summary>Video mode: pictures of one stream in order, answered at once; faces are followed.</summary>
+    public FaceLandmarkerResult DetectForVideo(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.VIDEO);
+        lock (processLock)
+        {
+            if (timestampMs <= lastVideoTimestamp)
+                throw new ArgumentException($"Input timestamp must be monotonically increasing: got {timestampMs} ms after {lastVideoTimestamp} ms");
+            lastVideoTimestamp = timestampMs;
+            return Process(image, timestampMs, imageProcessingOptions);
+        }
+    }
+
+    /// <summary>Live stream: returns at once; the result comes through the ResultCallback on the
+    /// landmarker's worker thread. At most one picture waits; a newer one replaces it.</summary>
+    public void DetectAsync(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.LIVE_STREAM);
+        runner.Post(image, timestampMs, imageProcessingOptions);
+    }
+
+    void RequireMode(RunningMode mode)
+    {
+        ObjectDisposedException.ThrowIf(closed, this);
+        if (options.RunningMode != mode)
+            throw new InvalidOperationException($"This landmarker runs in {options.RunningMode} mode, not {mode}");
+    }
+
+    FaceLandmarkerResult Process(RgbaImage image, long timestampMs, ImageProcessingOptions ipo)
+    {
+        lock (processLock)
+        {
+            ArgumentNullException.ThrowIfNull(image);
+            var result = new FaceLandmarkerResult();
+            LastDetectorMs = LastMeshMs = LastBlendshapesMs = 0;
+            nextTracked.Clear();
+            foreach (var roi in tracked)
+                if (nextTracked.Count < options.NumFaces) MeshFace(image, roi, options.MinTrackingConfidence, result);
+            if (nextTracked.Count < options.NumFaces)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                detector.Detect(image, ipo.RotationDegrees, detections);
+                LastDetectorMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                foreach (var d in detections)
+                {
+                    if (nextTracked.Count >= options.NumFaces) break;
+                    if (AlreadyTracked(d)) continue;
+                    MeshFace(image, d.MeshRegion(), options.MinFacePresenceConfidence, result);
+                }
+            }
+            tracked.Clear();
+            tracked.AddRange(nextTracked);
+            return result;
+        }
+    }
+
+    // A detection whose centre lies in a face we already follow is that face.
+    bool AlreadyTracked(in FaceDetection d)
+    {
+        foreach (var r in nextTracked)
+        {
+            float dx = d.CenterX - r.CenterX, dy = d.CenterY - r.CenterY;
+            if (dx * dx + dy * dy < r.Width * r.Width * 0.1f) return true;
+        }
+        return false;
+    }
+
+    void MeshFace(RgbaImage image, RotatedRect roi, float minPresence, FaceLandmarkerResult result)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        float presence = mesh.Run(image, roi, points);
+        LastMeshMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (presence < minPresence) return;
+        nextTracked.Add(FaceMesh.RegionFromPoints(points));
+
+        float iw = image.Width, ih = image.Height;
+        var lms = new NormalizedLandmark[FaceMesh.PointCount];
+        for (int i = 0; i < lms.Length; i++)
+            lms[i] = new NormalizedLandmark(points[3 * i] / iw, points[3 * i + 1] / ih, points[3 * i + 2] / iw);
+        result.FaceLandmarks.Add(lms);
+
+        if (geometry != null)
+        {
+            geometry.Fit(points, image.Width, image.Height, matrix);
+            if (options.OutputFacialTransformationMatrixes)
+            {
+                var m = new Matrix4();
+                matrix.CopyTo(m.Values, 0);
+                result.FacialTransformationMatrixes.Add(m);
+            }
+        }
+        if (options.OutputFaceBlendshapes)
+        {
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (learnedBlendshapes != null) learnedBlendshapes.Score(points, scores);
+            else
+            {
+                geometry.ToHeadSpace(points, image.Width, image.Height, matrix, head);
+                ownBlendshapes.Score(head, scores);
+            }
+            LastBlendshapesMs += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            var cats = new Category[FaceBlendshapeNames.Count];
+            for (int i = 0; i < cats.Length; i++) cats[i] = new Category(i, scores[i], FaceBlendshapeNames.Names[i]);
+            result.FaceBlendshapes.Add(cats);
+        }
+    }
+
+    /// <summary>Stops the worker (live stream) and frees the models.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        runner?.Close();
+        lock (processLock) DisposeModels();
+    }
+
+    void DisposeModels()
+    {
+        detector?.Dispose();
+        mesh?.Dispose();
+        learnedBlendshapes?.Dispose();
+    }
+
+    public void Dispose() => Close();
+}

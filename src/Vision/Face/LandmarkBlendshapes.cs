@@ -1,0 +1,131 @@
+namespace MotionTracker.Vision;
+
+/// <summary>
+/// Blendshape scores computed from the face mesh in head space (centimetres of the canonical face,
+/// pose removed), so head turns and distance do not move them. Each category reads one geometric
+/// measure (eye aperture, brow height, lip gap, mouth-corner lift, mouth width, lip protrusion, iris
+/// offset, cheek width, ...) and maps it linearly between two calibrated points, clamped to 0..1.
+/// The calibration points were fitted so the scores read like MediaPipe's learned blendshape model on
+/// real faces and on edited landmark sets (see the calibration mode of the benchmark program).
+/// "Left" is the person's own left: the eye with landmarks 263/362 (image right in an unmirrored photo).
+/// </summary>
+public sealed class LandmarkBlendshapes
+{
+    /// <summary>Measure (lo, hi) per category: score = clamp((m − lo) / (hi − lo), 0, 1). lo == hi disables it (0).</summary>
+    public readonly float[] Lo = new float[FaceBlendshapeNames.Count];
+    public readonly float[] Hi = new float[FaceBlendshapeNames.Count];
+    readonly float[] measures = new float[FaceBlendshapeNames.Count];
+
+    public LandmarkBlendshapes()
+    {
+        foreach (var (i, lo, hi) in Calibration) { Lo[i] = lo; Hi[i] = hi; }
+    }
+
+    // Fitted calibration points (category, lo, hi) of the measures below.
+    internal static readonly (int, float, float)[] Calibration =
+    [
+        (1, 0.0f, -0.5f), (2, 0.0f, -0.5f), (3, 0.0f, 0.6f), (4, 0.0f, 0.6f), (5, 0.0f, 0.6f),
+        (6, 0.0f, 0.5f), (7, 0.2f, 0.8f), (8, 0.2f, 0.8f),
+        (9, 0.22f, 0.05f), (10, 0.22f, 0.05f),
+        (11, 0.0f, 0.15f), (12, 0.0f, 0.15f), (13, 0.0f, 0.15f), (14, 0.0f, 0.15f),
+        (15, 0.0f, 0.15f), (16, 0.0f, 0.15f), (17, 0.0f, 0.15f), (18, 0.0f, 0.15f),
+        (19, 0.0f, 0.1f), (20, 0.0f, 0.1f), (21, 0.26f, 0.4f), (22, 0.26f, 0.4f),
+        (24, 0.0f, 0.5f), (25, 0.3f, 2.5f), (26, 0.0f, 0.5f), (27, 0.3f, 0.0f),
+        (30, 0.0f, 0.4f), (31, 0.0f, 0.4f), (32, 0.0f, 0.5f), (33, 0.0f, 0.5f),
+        (34, 0.3f, 1.5f), (35, 0.3f, 1.5f), (38, 0.0f, 0.8f), (39, 0.0f, 0.5f),
+        (44, 0.0f, 0.6f), (45, 0.0f, 0.6f), (46, 0.0f, 0.5f), (47, 0.0f, 0.5f),
+        (48, 0.0f, 0.4f), (49, 0.0f, 0.4f),
+    ];
+
+    static float X(float[] p, int i) => p[3 * i];
+    static float Y(float[] p, int i) => p[3 * i + 1];
+    static float Z(float[] p, int i) => p[3 * i + 2];
+    static float Dist(float[] p, int a, int b)
+    {
+        float dx = p[3 * a] - p[3 * b], dy = p[3 * a + 1] - p[3 * b + 1], dz = p[3 * a + 2] - p[3 * b + 2];
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
+
+    /// <summary>Eye aperture: mean lid gap over three columns, divided by the eye's width.</summary>
+    static float Aperture(float[] h, int outer, int inner, ReadOnlySpan<int> upper, ReadOnlySpan<int> lower)
+    {
+        float gap = 0;
+        for (int k = 0; k < upper.Length; k++) gap += Y(h, upper[k]) - Y(h, lower[k]);
+        return gap / upper.Length / MathF.Max(Dist(h, outer, inner), 1e-3f);
+    }
+
+    /// <summary>Measures (one per category, same index) from 478 head-space points.</summary>
+    public float[] Measure(float[] h)
+    {
+        var m = measures;
+        Array.Clear(m);
+        // Neutral values of the canonical face, in cm, that the measures are taken against.
+        const float browInnerN = 2.42f, browOuterN = 2.33f, mouthWidthN = 4.91f, cornerN = -0.64f;
+
+        float eyeL = Aperture(h, 263, 362, [385, 386, 387], [380, 374, 373]);
+        float eyeR = Aperture(h, 33, 133, [158, 159, 160], [153, 145, 144]);
+        m[9] = eyeL; m[10] = eyeR;
+        m[21] = eyeL; m[22] = eyeR;
+        // Squint: lower lid raised toward the eye's corner line.
+        m[19] = (Y(h, 374) - (Y(h, 263) + Y(h, 362)) * 0.5f) + 0.35f;
+        m[20] = (Y(h, 145) - (Y(h, 33) + Y(h, 133)) * 0.5f) + 0.35f;
+
+        // Brows: height above the eye corners, relative to the canonical face.
+        float eyeLineL = (Y(h, 263) + Y(h, 362)) * 0.5f, eyeLineR = (Y(h, 33) + Y(h, 133)) * 0.5f;
+        float innerL = (Y(h, 336) + Y(h, 296)) * 0.5f - eyeLineL - browInnerN;
+        float innerR = (Y(h, 107) + Y(h, 66)) * 0.5f - eyeLineR - browInnerN;
+        float outerL = (Y(h, 334) + Y(h, 293)) * 0.5f - eyeLineL - browOuterN;
+        float outerR = (Y(h, 105) + Y(h, 63)) * 0.5f - eyeLineR - browOuterN;
+        m[1] = (innerL + outerL) * 0.5f; m[2] = (innerR + outerR) * 0.5f;
+        m[3] = (innerL + innerR) * 0.5f;
+        m[4] = outerL; m[5] = outerR;
+
+        // Mouth.
+        float lipGap = Dist(h, 13, 14);
+        float width = Dist(h, 61, 291);
+        float mouthMidY = (Y(h, 13) + Y(h, 14)) * 0.5f;
+        float cornerL = Y(h, 291) - mouthMidY - cornerN, cornerR = Y(h, 61) - mouthMidY - cornerN;
+        float widen = width - mouthWidthN;
+        m[25] = lipGap + 0.5f * MathF.Max(0, (Y(h, 1) - Y(h, 152)) - 8.28f);
+        m[27] = lipGap;
+        m[44] = cornerL + 0.5f * widen; m[45] = cornerR + 0.5f * widen;
+        m[30] = -cornerL; m[31] = -cornerR;
+        m[46] = widen - cornerL; m[47] = widen - cornerR;
+        float protrude = (Z(h, 0) + Z(h, 17)) * 0.5f - 5.76f;
+        m[38] = -widen * 0.8f + protrude;
+        m[32] = MathF.Min(lipGap, 1.5f) * MathF.Max(0, -widen) + 0.5f * protrude;
+        m[34] = Y(h, 14) > 0 ? 0 : (Y(h, 13) - Y(h, 14)) - 0.25f;
+        m[35] = m[34];
+        m[48] = Y(h, 0) - Y(h, 1) + 2.28f; m[49] = m[48];
+        float shift = (X(h, 61) + X(h, 291)) * 0.5f;
+        m[33] = shift; m[39] = -shift;
+        float jawShift = X(h, 152);
+        m[24] = jawShift; m[26] = -jawShift;
+
+        // Cheeks: width across the cheeks against the canonical face.
+        m[6] = Dist(h, 205, 425) - 7.67f;
+        m[7] = cornerL; m[8] = cornerR;
+
+        // Gaze: iris centre offset from the eye's centre, in eye widths.
+        float wL = MathF.Max(Dist(h, 263, 362), 1e-3f), wR = MathF.Max(Dist(h, 33, 133), 1e-3f);
+        float gxL = (X(h, 473) - (X(h, 263) + X(h, 362)) * 0.5f) / wL;
+        float gyL = (Y(h, 473) - (Y(h, 263) + Y(h, 362) + Y(h, 386) + Y(h, 374)) * 0.25f) / wL;
+        float gxR = (X(h, 468) - (X(h, 33) + X(h, 133)) * 0.5f) / wR;
+        float gyR = (Y(h, 468) - (Y(h, 33) + Y(h, 133) + Y(h, 159) + Y(h, 145)) * 0.25f) / wR;
+        m[15] = gxL; m[13] = -gxL;   // left eye: out = toward +x (the ear), in = toward the nose
+        m[14] = gxR; m[16] = -gxR;   // right eye sits at −x: in = +x
+        m[17] = gyL; m[11] = -gyL; m[18] = gyR; m[12] = -gyR;
+        return m;
+    }
+
+    /// <summary>52 scores in 0..1 from 478 head-space points (see <see cref="FaceGeometry.ToHeadSpace"/>).</summary>
+    public void Score(float[] headPoints, float[] scores)
+    {
+        var m = Measure(headPoints);
+        for (int i = 0; i < FaceBlendshapeNames.Count; i++)
+        {
+            float lo = Lo[i], hi = Hi[i];
+            scores[i] = lo == hi ? 0 : Math.Clamp((m[i] - lo) / (hi - lo), 0f, 1f);
+        }
+    }
+}
