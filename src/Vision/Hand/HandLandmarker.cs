@@ -1,0 +1,210 @@
+using System.Diagnostics;
+
+namespace MotionTracker.Vision;
+
+/// <summary>
+/// Finds up to <see cref="HandLandmarkerOptions.NumHands"/> hands with their 21 landmarks and
+/// handedness, like MediaPipe's Hand Landmarker.
+///
+/// Per picture: follow each hand from the crop its landmarks gave in the previous picture; only
+/// when fewer hands are followed than asked for run the palm detector, and take the palms that
+/// are not a followed hand as new hands in the same picture.
+///
+/// Handedness: the landmark model assumes a mirrored (selfie) picture. Our pictures are the
+/// camera's own view unless the picture says it is mirrored (<see cref="RgbaImage.FlipHorizontal"/>
+/// or <see cref="RgbaImage.FlipVertical"/>, one of them), so the model's answer is swapped for
+/// unmirrored pictures: "Left" is the person's own left hand either way.
+/// </summary>
+public sealed class HandLandmarker : IDisposable
+{
+    public const string LeftLabel = "Left", RightLabel = "Right";
+
+    readonly HandLandmarkerOptions options;
+    readonly PalmDetector palm;
+    readonly HandLandmarkModel landmarks;
+    readonly LiveStreamRunner<HandLandmarkerResult> runner;
+    readonly object processLock = new();
+
+    readonly List<PalmDetection> palms = new();
+    readonly List<RotatedRect> tracked = new();
+    readonly List<RotatedRect> nextTracked = new();
+    readonly List<RotatedRect> usedRegions = new();
+    readonly float[] points = new float[HandLandmarkIndex.Count * 3];
+    readonly float[] world = new float[HandLandmarkIndex.Count * 3];
+    long lastVideoTimestamp = long.MinValue;
+    bool closed;
+
+    /// <summary>Milliseconds the last picture spent in the palm detector (0 when it did not run) and in the landmark model (all hands).</summary>
+    public double LastPalmMs, LastLandmarksMs;
+    /// <summary>Whether the palm detector ran for the last picture.</summary>
+    public bool LastRanPalmDetector;
+
+    public HandLandmarkerOptions Options => options;
+    public string LandmarkModelPath => landmarks.ModelPath;
+    public string PalmModelPath => palm.ModelPath;
+    internal LiveStreamRunner<HandLandmarkerResult> Runner => runner;
+
+    HandLandmarker(HandLandmarkerOptions o)
+    {
+        options = o;
+        if (o.NumHands < 1) throw new ArgumentException("NumHands must be at least 1");
+        if (o.RunningMode == RunningMode.LIVE_STREAM && o.ResultCallback == null)
+            throw new ArgumentException("The live-stream mode needs a ResultCallback");
+        if (o.RunningMode != RunningMode.LIVE_STREAM && o.ResultCallback != null)
+            throw new ArgumentException("A ResultCallback is only used in the live-stream mode");
+        try
+        {
+            palm = new PalmDetector(o.PalmModelAssetPath ?? ModelLocator.Bundled(PalmDetector.FullModelFile), o.NumThreads)
+            { MinScore = o.MinHandDetectionConfidence };
+            landmarks = new HandLandmarkModel(o.ModelAssetPath ?? ModelLocator.Bundled(HandLandmarkModel.FullModelFile), o.NumThreads);
+        }
+        catch
+        {
+            palm?.Dispose();
+            landmarks?.Dispose();
+            throw;
+        }
+        if (o.RunningMode == RunningMode.LIVE_STREAM)
+            runner = new LiveStreamRunner<HandLandmarkerResult>("HandLandmarker", Process, o.ResultCallback, o.DroppedCallback);
+    }
+
+    public static HandLandmarker CreateFromOptions(HandLandmarkerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new HandLandmarker(options);
+    }
+
+    /// <summary>Image mode: one picture, no following between calls.</summary>
+    public HandLandmarkerResult Detect(RgbaImage image, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.IMAGE);
+        lock (processLock) { tracked.Clear(); return Process(image, 0, imageProcessingOptions); }
+    }
+
+    /// <summary>Video mode: pictures of one stream in order, answered at once; hands are followed.</summary>
+    public HandLandmarkerResult DetectForVideo(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.VIDEO);
+        lock (processLock)
+        {
+            if (timestampMs <= lastVideoTimestamp)
+                throw new ArgumentException($"Input timestamp must be monotonically increasing: got {timestampMs} ms after {lastVideoTimestamp} ms");
+            lastVideoTimestamp = timestampMs;
+            return Process(image, timestampMs, imageProcessingOptions);
+        }
+    }
+
+    /// <summary>Live stream: returns at once; the result comes through the ResultCallback on the
+    /// landmarker's worker thread. At most one picture waits; a newer one replaces it.</summary>
+    public void DetectAsync(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.LIVE_STREAM);
+        runner.Post(image, timestampMs, imageProcessingOptions);
+    }
+
+    void RequireMode(RunningMode mode)
+    {
+        ObjectDisposedException.ThrowIf(closed, this);
+        if (options.RunningMode != mode)
+            throw new InvalidOperationException($"This landmarker runs in {options.RunningMode} mode, not {mode}");
+    }
+
+    HandLandmarkerResult Process(RgbaImage image, long timestampMs, ImageProcessingOptions ipo)
+    {
+        lock (processLock)
+        {
+            ArgumentNullException.ThrowIfNull(image);
+            ObjectDisposedException.ThrowIf(closed, this);
+            var result = new HandLandmarkerResult();
+            LastPalmMs = LastLandmarksMs = 0;
+            LastRanPalmDetector = false;
+            nextTracked.Clear();
+            usedRegions.Clear();
+            foreach (var roi in tracked)
+            {
+                if (nextTracked.Count >= options.NumHands) break;
+                // Two followed hands that drifted onto one hand are one hand.
+                if (Overlaps(roi)) continue;
+                LandmarkHand(image, roi, result);
+            }
+            if (nextTracked.Count < options.NumHands)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                palm.Detect(image, ipo.RotationDegrees, palms);
+                LastPalmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                LastRanPalmDetector = true;
+                foreach (var p in palms)
+                {
+                    if (nextTracked.Count >= options.NumHands) break;
+                    var roi = p.HandRegion();
+                    if (Overlaps(roi)) continue;
+                    LandmarkHand(image, roi, result);
+                }
+            }
+            tracked.Clear();
+            tracked.AddRange(nextTracked);
+            return result;
+        }
+    }
+
+    bool Overlaps(in RotatedRect roi)
+    {
+        foreach (var r in usedRegions)
+            if (HandRegions.IoU(roi, r) > options.MinTrackingConfidence) return true;
+        return false;
+    }
+
+    void LandmarkHand(RgbaImage image, RotatedRect roi, HandLandmarkerResult result)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        float presence = landmarks.Run(image, roi, points, world, out float mirroredLeft);
+        LastLandmarksMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (presence < options.MinHandPresenceConfidence) return;
+        var next = HandRegions.FromLandmarks(points);
+        // The same hand found twice (a palm next to a followed hand): keep the first.
+        if (Overlaps(next)) return;
+        usedRegions.Add(roi);
+        usedRegions.Add(next);
+        nextTracked.Add(next);
+
+        float iw = image.Width, ih = image.Height;
+        var lms = new NormalizedLandmark[HandLandmarkIndex.Count];
+        var wl = new Landmark[HandLandmarkIndex.Count];
+        for (int i = 0; i < lms.Length; i++)
+        {
+            lms[i] = new NormalizedLandmark(points[3 * i] / iw, points[3 * i + 1] / ih, points[3 * i + 2] / iw);
+            wl[i] = new Landmark(world[3 * i], world[3 * i + 1], world[3 * i + 2]);
+        }
+        result.HandLandmarks.Add(lms);
+        result.HandWorldLandmarks.Add(wl);
+        result.Handedness.Add(new[] { Handedness(mirroredLeft, image.FlipHorizontal ^ image.FlipVertical) });
+    }
+
+    /// <summary>The person's own hand, from the model's mirrored-picture "Left" score.</summary>
+    public static Category Handedness(float mirroredLeftScore, bool pictureIsMirrored)
+    {
+        float left = pictureIsMirrored ? mirroredLeftScore : 1f - mirroredLeftScore;
+        return left >= 0.5f ? new Category(0, left, LeftLabel) : new Category(1, 1f - left, RightLabel);
+    }
+
+    /// <summary>Forgets the followed hands, so the next picture starts with the palm detector.</summary>
+    public void Reset()
+    {
+        lock (processLock) tracked.Clear();
+    }
+
+    /// <summary>Stops the worker (live stream) and frees the models.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        runner?.Close();
+        lock (processLock)
+        {
+            palm.Dispose();
+            landmarks.Dispose();
+        }
+    }
+
+    public void Dispose() => Close();
+}
