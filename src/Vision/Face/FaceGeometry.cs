@@ -192,4 +192,19 @@ public sealed class FaceGeometry
             head[3 * i + 2] = (matrix[2] * x + matrix[6] * y + matrix[10] * z) / s;
         }
     }
+
+    /// <summary>The inverse of <see cref="ToHeadSpace"/> for the same fit: head-space points back to picture pixels.</summary>
+    public void FromHeadSpace(float[] head, int imageWidth, int imageHeight, float[] matrix, float[] points)
+    {
+        float s = LastScale, cx = imageWidth * 0.5f, cy = imageHeight * 0.5f;
+        int n = Math.Min(points.Length, head.Length) / 3;
+        for (int i = 0; i < n; i++)
+        {
+            float hx = head[3 * i], hy = head[3 * i + 1], hz = head[3 * i + 2];
+            float x = s * (matrix[0] * hx + matrix[1] * hy + matrix[2] * hz) + lastTx;
+            float y = s * (matrix[4] * hx + matrix[5] * hy + matrix[6] * hz) + lastTy;
+            float z = s * (matrix[8] * hx + matrix[9] * hy + matrix[10] * hz) + lastTz;
+            points[3 * i] = x + cx; points[3 * i + 1] = cy - y; points[3 * i + 2] = -z;
+        }
+    }
 }

@@ -24,17 +24,14 @@ public sealed class LandmarkBlendshapes
     // Fitted calibration points (category, lo, hi) of the measures below.
     internal static readonly (int, float, float)[] Calibration =
     [
-        (1, 0.0f, -0.5f), (2, 0.0f, -0.5f), (3, 0.0f, 0.6f), (4, 0.0f, 0.6f), (5, 0.0f, 0.6f),
-        (6, 0.0f, 0.5f), (7, 0.2f, 0.8f), (8, 0.2f, 0.8f),
-        (9, 0.22f, 0.05f), (10, 0.22f, 0.05f),
-        (11, 0.0f, 0.15f), (12, 0.0f, 0.15f), (13, 0.0f, 0.15f), (14, 0.0f, 0.15f),
-        (15, 0.0f, 0.15f), (16, 0.0f, 0.15f), (17, 0.0f, 0.15f), (18, 0.0f, 0.15f),
-        (19, 0.0f, 0.1f), (20, 0.0f, 0.1f), (21, 0.26f, 0.4f), (22, 0.26f, 0.4f),
-        (24, 0.0f, 0.5f), (25, 0.3f, 2.5f), (26, 0.0f, 0.5f), (27, 0.3f, 0.0f),
-        (30, 0.0f, 0.4f), (31, 0.0f, 0.4f), (32, 0.0f, 0.5f), (33, 0.0f, 0.5f),
-        (34, 0.3f, 1.5f), (35, 0.3f, 1.5f), (38, 0.0f, 0.8f), (39, 0.0f, 0.5f),
-        (44, 0.0f, 0.6f), (45, 0.0f, 0.6f), (46, 0.0f, 0.5f), (47, 0.0f, 0.5f),
-        (48, 0.0f, 0.4f), (49, 0.0f, 0.4f),
+        (1, -0.035f, -0.45f), (2, 0.042f, -0.427f), (3, 0.103f, 1.57f), (4, -0.213f, 2.488f), (5, 0.009f, 1.635f),
+        (6, 1.6f, 2.6f), (7, 0.2f, 0.8f), (8, 0.2f, 0.8f), (9, 0.292f, -0.049f), (10, 0.277f, -0.098f),
+        (11, -0.109f, 0.245f), (12, -0.115f, 0.253f), (13, -0.036f, 0.219f), (14, -0.079f, 0.223f), (15, -0.003f, 0.268f),
+        (16, 0.013f, 0.503f), (17, 0.073f, 0.293f), (18, 0.101f, 0.206f), (19, 0.822f, -0.461f), (20, 0.592f, -0.328f),
+        (21, 0.304f, 0.951f), (22, 0.289f, 0.98f), (24, 0.0f, 0.5f), (25, 1.106f, 3.329f), (26, 0.0f, 0.5f),
+        (27, 0.3f, 0.0f), (30, 0f, 0.4f), (31, 0f, 0.4f), (32, 0.862f, 0.987f), (33, 0.0f, 0.5f),
+        (34, 0.3f, 1.5f), (35, 0.3f, 1.5f), (38, -0.341f, 1.532f), (39, 0.0f, 0.5f), (44, 0.234f, 1.352f),
+        (45, 0.806f, 1.528f), (46, 0.0f, 0.5f), (47, 0.0f, 0.5f), (48, 0.0f, 0.4f), (49, 0.0f, 0.4f),
     ];
 
     static float X(float[] p, int i) => p[3 * i];
@@ -66,9 +63,8 @@ public sealed class LandmarkBlendshapes
         float eyeR = Aperture(h, 33, 133, [158, 159, 160], [153, 145, 144]);
         m[9] = eyeL; m[10] = eyeR;
         m[21] = eyeL; m[22] = eyeR;
-        // Squint: lower lid raised toward the eye's corner line.
-        m[19] = (Y(h, 374) - (Y(h, 263) + Y(h, 362)) * 0.5f) + 0.35f;
-        m[20] = (Y(h, 145) - (Y(h, 33) + Y(h, 133)) * 0.5f) + 0.35f;
+        // Squint reads like a partial blink in the learned model.
+        m[19] = eyeL; m[20] = eyeR;
 
         // Brows: height above the eye corners, relative to the canonical face.
         float eyeLineL = (Y(h, 263) + Y(h, 362)) * 0.5f, eyeLineR = (Y(h, 33) + Y(h, 133)) * 0.5f;
@@ -86,7 +82,7 @@ public sealed class LandmarkBlendshapes
         float mouthMidY = (Y(h, 13) + Y(h, 14)) * 0.5f;
         float cornerL = Y(h, 291) - mouthMidY - cornerN, cornerR = Y(h, 61) - mouthMidY - cornerN;
         float widen = width - mouthWidthN;
-        m[25] = lipGap + 0.5f * MathF.Max(0, (Y(h, 1) - Y(h, 152)) - 8.28f);
+        m[25] = (Y(h, 1) - Y(h, 152)) - 8.28f + 0.2f * lipGap;
         m[27] = lipGap;
         m[44] = cornerL + 0.5f * widen; m[45] = cornerR + 0.5f * widen;
         m[30] = -cornerL; m[31] = -cornerR;

@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace MotionTracker.Vision.Tests;
 
 /// <summary>Test pictures and the shared model folder. The optional models are taken from the
-/// shared folder beside the repository (…/shared/models), found by walking up to MotionTracker.sln.</summary>
+/// shared folder beside the repository (…/shared/models); the repository is found by walking up to MotionTracker.sln.</summary>
 public static class TestData
 {
     static readonly Lazy<string> repoRoot = new(() =>
@@ -15,7 +15,18 @@ public static class TestData
     });
 
     public static string RepoRoot => repoRoot.Value;
-    public static string SharedDir => Path.GetFullPath(Path.Combine(RepoRoot, "..", "shared"));
+    static readonly Lazy<string> sharedDir = new(() =>
+    {
+        // shared/ lies beside the clone; a git worktree sits one level deeper, so look further up too.
+        for (var d = Directory.GetParent(RepoRoot); d != null; d = d.Parent)
+        {
+            var s = Path.Combine(d.FullName, "shared");
+            if (Directory.Exists(Path.Combine(s, "models"))) return s;
+        }
+        return Path.GetFullPath(Path.Combine(RepoRoot, "..", "shared"));
+    });
+
+    public static string SharedDir => sharedDir.Value;
     public static string SharedModels => Path.Combine(SharedDir, "models");
     public static string Dir => Path.Combine(RepoRoot, "tests", "Vision.Tests", "testdata");
     public static string File_(string name) => Path.Combine(Dir, name);
@@ -23,13 +34,8 @@ public static class TestData
     /// <summary>Points the optional model folder at the shared models (call before creating a task).</summary>
     public static void UseSharedModels() => Environment.SetEnvironmentVariable(ModelLocator.EnvironmentVariable, SharedModels);
 
-    /// <summary>Points the optional model folder at an empty folder, so only bundled models are used.</summary>
-    public static void UseNoOptionalModels()
-    {
-        var empty = Path.Combine(Path.GetTempPath(), "mt-no-models");
-        Directory.CreateDirectory(empty);
-        Environment.SetEnvironmentVariable(ModelLocator.EnvironmentVariable, empty);
-    }
+    // Tests run in parallel and the variable is process-wide: only ever set it to the shared folder.
+    // To test without the optional models, set the options' UseOptionalModels to false instead.
 
     public static RgbaImage Load(string name)
     {
