@@ -149,11 +149,12 @@ public sealed class PictureFolderSource : ImageSourceBase
             }
             try
             {
-                var rgba = ImageDecoder.DecodeRgba(File.ReadAllBytes(files[index]), out int w, out int h);
+                var data = File.ReadAllBytes(files[index]);
+                var (w, h) = ImageDecoder.Identify(data);
                 if (width == 0) { width = w; height = h; }
                 var target = BeginFrame(width, height);
-                if (w == width && h == height) MotionJpeg.CopyPacked(rgba, target);
-                else Fit(rgba, w, h, target);
+                if (w == width && h == height) ImageDecoder.DecodeInto(data, target);
+                else Fit(ImageDecoder.DecodeRgba(data, out w, out h), w, h, target);
                 failedInARow = 0;
                 EndFrame(token);
             }

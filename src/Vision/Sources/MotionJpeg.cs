@@ -101,10 +101,7 @@ public static class MotionJpeg
     /// <summary>Decodes one Motion-JPEG frame into <paramref name="target"/>, which must be of the frame's size.</summary>
     public static void DecodeInto(ArraySegment<byte> jpeg, RgbaImage target)
     {
-        var rgba = ImageDecoder.DecodeRgba(Complete(jpeg), out int w, out int h);
-        if (w != target.Width || h != target.Height)
-            throw new InvalidDataException($"frame is {w}x{h}, expected {target.Width}x{target.Height}");
-        CopyPacked(rgba, target);
+        ImageDecoder.DecodeInto(Complete(jpeg), target);
     }
 
     internal static void CopyPacked(byte[] rgba, RgbaImage target)

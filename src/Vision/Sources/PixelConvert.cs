@@ -29,14 +29,14 @@ public static class PixelConvert
 
     static byte Clip(int v) => (byte)(v < 0 ? 0 : v > 255 ? 255 : v);
 
-    static void YuvToRgba(int y, int u, int v, Span<byte> dst)
+    static void YuvToRgba(int y, int u, int v, Span<byte> dst, int o)
     {
         int c = 298 * (y - 16) + 128;
         int d = u - 128, e = v - 128;
-        dst[0] = Clip((c + 409 * e) >> 8);
-        dst[1] = Clip((c - 100 * d - 208 * e) >> 8);
-        dst[2] = Clip((c + 516 * d) >> 8);
-        dst[3] = 255;
+        dst[o] = Clip((c + 409 * e) >> 8);
+        dst[o + 1] = Clip((c - 100 * d - 208 * e) >> 8);
+        dst[o + 2] = Clip((c + 516 * d) >> 8);
+        dst[o + 3] = 255;
     }
 
     /// <summary>Packed 4:2:2, byte order Y0 U Y1 V (YUY2/YUYV) or, with <paramref name="uyvy"/>, U Y0 V Y1.</summary>
@@ -52,11 +52,14 @@ public static class PixelConvert
         {
             var s = src.Slice(row * srcStride, width * 2);
             var d = dst.Slice(row * width * 4, width * 4);
-            for (int x = 0, si = 0, di = 0; x < width; x += 2, si += 4, di += 8)
+            for (int si = 0, di = 0; si + 3 < s.Length; si += 4, di += 8)
             {
-                int u = s[si + iu], v = s[si + iv];
-                YuvToRgba(s[si + iy0], u, v, d.Slice(di, 4));
-                YuvToRgba(s[si + iy1], u, v, d.Slice(di + 4, 4));
+                // Chroma is shared by the pair: work it out once.
+                int e = s[si + iv] - 128, dd = s[si + iu] - 128;
+                int rv = 409 * e + 128, guv = -100 * dd - 208 * e + 128, bu = 516 * dd + 128;
+                int c0 = 298 * (s[si + iy0] - 16), c1 = 298 * (s[si + iy1] - 16);
+                d[di] = Clip((c0 + rv) >> 8); d[di + 1] = Clip((c0 + guv) >> 8); d[di + 2] = Clip((c0 + bu) >> 8); d[di + 3] = 255;
+                d[di + 4] = Clip((c1 + rv) >> 8); d[di + 5] = Clip((c1 + guv) >> 8); d[di + 6] = Clip((c1 + bu) >> 8); d[di + 7] = 255;
             }
         }
     }
@@ -75,7 +78,7 @@ public static class PixelConvert
             var uvs = uv.Slice(row / 2 * width, width);
             var d = dst.Slice(row * width * 4, width * 4);
             for (int x = 0; x < width; x++)
-                YuvToRgba(ys[x], uvs[x & ~1], uvs[x | 1], d.Slice(x * 4, 4));
+                YuvToRgba(ys[x], uvs[x & ~1], uvs[x | 1], d, x * 4);
         }
     }
 
