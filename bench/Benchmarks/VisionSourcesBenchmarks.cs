@@ -25,8 +25,18 @@ public class VisionSourcesBenchmarks
         if (h != Height) throw new InvalidOperationException($"picture is {width}x{h}");
         target = new RgbaImage(width, Height);
         var rnd = new Random(1);
+        // The picture itself in YUYV, as a camera would send it (BT.601 limited range).
+        ImageDecoder.DecodeInto(jpeg, target);
         yuyv = new byte[width * Height * 2];
-        rnd.NextBytes(yuyv);
+        for (int i = 0, n = width * Height; i < n; i += 2)
+        {
+            byte Y(int p) => (byte)((66 * target.Pixels[p] + 129 * target.Pixels[p + 1] + 25 * target.Pixels[p + 2] + 128 >> 8) + 16);
+            int r = target.Pixels[i * 4], g = target.Pixels[i * 4 + 1], b = target.Pixels[i * 4 + 2];
+            yuyv[i * 2] = Y(i * 4);
+            yuyv[i * 2 + 1] = (byte)((-38 * r - 74 * g + 112 * b + 128 >> 8) + 128);
+            yuyv[i * 2 + 2] = Y(i * 4 + 4);
+            yuyv[i * 2 + 3] = (byte)((112 * r - 94 * g - 18 * b + 128 >> 8) + 128);
+        }
         // A capture library's bitmap: 54-byte header, bottom-up 24-bit BGR.
         bmp = new byte[54 + width * Height * 3];
         rnd.NextBytes(bmp);

@@ -29,6 +29,11 @@ public static class PixelConvert
 
     static byte Clip(int v) => (byte)(v < 0 ? 0 : v > 255 ? 255 : v);
 
+    // Branch-free clipping for the YUV inner loops: every (value >> 8) they produce lies in
+    // -256..511, so one table read replaces two unpredictable comparisons.
+    const int ClipOffset = 256;
+    static readonly byte[] ClipTable = Enumerable.Range(-ClipOffset, 1024).Select(v => Clip(v)).ToArray();
+
     static void YuvToRgba(int y, int u, int v, Span<byte> dst, int o)
     {
         int c = 298 * (y - 16) + 128;
@@ -48,6 +53,7 @@ public static class PixelConvert
         if (src.Length < srcStride * (height - 1) + width * 2) throw new ArgumentException("source buffer too small for the picture");
         if (dst.Length < width * height * 4) throw new ArgumentException("target buffer too small for the picture");
         int iy0 = uyvy ? 1 : 0, iu = uyvy ? 0 : 1, iy1 = uyvy ? 3 : 2, iv = uyvy ? 2 : 3;
+        var t = ClipTable;
         for (int row = 0; row < height; row++)
         {
             var s = src.Slice(row * srcStride, width * 2);
@@ -58,8 +64,8 @@ public static class PixelConvert
                 int e = s[si + iv] - 128, dd = s[si + iu] - 128;
                 int rv = 409 * e + 128, guv = -100 * dd - 208 * e + 128, bu = 516 * dd + 128;
                 int c0 = 298 * (s[si + iy0] - 16), c1 = 298 * (s[si + iy1] - 16);
-                d[di] = Clip((c0 + rv) >> 8); d[di + 1] = Clip((c0 + guv) >> 8); d[di + 2] = Clip((c0 + bu) >> 8); d[di + 3] = 255;
-                d[di + 4] = Clip((c1 + rv) >> 8); d[di + 5] = Clip((c1 + guv) >> 8); d[di + 6] = Clip((c1 + bu) >> 8); d[di + 7] = 255;
+                d[di] = t[((c0 + rv) >> 8) + ClipOffset]; d[di + 1] = t[((c0 + guv) >> 8) + ClipOffset]; d[di + 2] = t[((c0 + bu) >> 8) + ClipOffset]; d[di + 3] = 255;
+                d[di + 4] = t[((c1 + rv) >> 8) + ClipOffset]; d[di + 5] = t[((c1 + guv) >> 8) + ClipOffset]; d[di + 6] = t[((c1 + bu) >> 8) + ClipOffset]; d[di + 7] = 255;
             }
         }
     }
