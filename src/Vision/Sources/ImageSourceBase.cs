@@ -85,7 +85,7 @@ public abstract class ImageSourceBase : IImageSource
         var timeout = StartTimeout;
         _ = Task.Delay(timeout, token).ContinueWith(t =>
         {
-            if (!t.IsCanceled) Fail(gen, $"{Name} gave no picture within {timeout.TotalSeconds:0} s");
+            if (!t.IsCanceled) Fail(gen, $"{Name} gave no picture within {timeout.TotalSeconds:0.#} s", onlyWhileStarting: true);
         }, TaskScheduler.Default);
         return tcs.Task;
     }
@@ -163,18 +163,22 @@ public abstract class ImageSourceBase : IImageSource
         catch (Exception e) { Trace.WriteLine($"{Name}: picture handler failed: {e.Message}"); }
     }
 
-    void Fail(int gen, string reason)
+    void Fail(int gen, string reason, bool onlyWhileStarting = false)
     {
         TaskCompletionSource<bool> tcs;
+        CancellationTokenSource toCancel;
         lock (gate)
         {
-            if (gen != generation || state != ImageSourceState.Starting && state != ImageSourceState.Playing && state != ImageSourceState.Paused)
+            if (gen != generation) return;
+            if (onlyWhileStarting ? state != ImageSourceState.Starting
+                : state != ImageSourceState.Starting && state != ImageSourceState.Playing && state != ImageSourceState.Paused)
                 return;
             tcs = FailLocked(reason);
+            toCancel = cts;
         }
         tcs?.TrySetResult(false);
         // The worker may still hold the camera or file; let it go.
-        cts?.Cancel();
+        try { toCancel?.Cancel(); } catch (ObjectDisposedException) { }
     }
 
     TaskCompletionSource<bool> FailLocked(string reason)
@@ -257,7 +261,6 @@ public abstract class ImageSourceBase : IImageSource
     public virtual void Dispose()
     {
         Stop();
-        unpaused.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -249,3 +249,48 @@ public class VideoFileSourceTests : IDisposable
         Assert.Equal(2, reader.FrameCount);
     }
 }
+
+public class ImageSourceBaseTests
+{
+    /// <summary>A source whose producer waits <paramref name="firstAfter"/> before its first picture, then sends one every 5 ms.</summary>
+    sealed class SlowSource : ImageSourceBase
+    {
+        readonly TimeSpan firstAfter, timeout;
+        public SlowSource(TimeSpan firstAfter, TimeSpan timeout) : base("Slow", null) { this.firstAfter = firstAfter; this.timeout = timeout; }
+        protected override TimeSpan StartTimeout => timeout;
+        protected override void Run(CancellationToken token)
+        {
+            if (token.WaitHandle.WaitOne(firstAfter)) return;
+            while (!token.IsCancellationRequested)
+            {
+                if (IsPaused && !WaitWhilePaused(token)) return;
+                BeginFrame(4, 4);
+                EndFrame(token);
+                token.WaitHandle.WaitOne(5);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task ASourceThatStartedInTimeStaysReadyPastTheStartTimeout()
+    {
+        using var src = new SlowSource(TimeSpan.FromMilliseconds(10), TimeSpan.FromMilliseconds(100));
+        Assert.True(await src.StartAsync());
+        Thread.Sleep(300);
+        Assert.True(src.IsPlaying, src.NotReadyReason);
+        Assert.Null(src.NotReadyReason);
+    }
+
+    [Fact]
+    public async Task ASourceThatGivesNoPictureInTimeIsNotReady()
+    {
+        using var src = new SlowSource(TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(100));
+        Assert.False(await src.StartAsync());
+        Assert.Equal(ImageSourceState.NotReady, src.State);
+        Assert.Equal("Slow gave no picture within 0.1 s", src.NotReadyReason);
+        // A second start is allowed and fails the same way; stopping while starting ends the wait.
+        var again = src.StartAsync();
+        src.Stop();
+        Assert.False(await again);
+    }
+}
