@@ -21,6 +21,8 @@ public class VisionHandPipelineBenchmarks
     [Params(1, 2)] public int Threads;
     /// <summary>False: the models shipped with the program. True: the optional v2 mesh and learned blendshapes.</summary>
     [Params(false, true)] public bool OptionalModels;
+    /// <summary>The two hands of a picture landmarked side by side (true) or one after the other.</summary>
+    [Params(false, true)] public bool ParallelHands;
 
     FaceLandmarker face;
     HandLandmarker hands;
@@ -40,7 +42,7 @@ public class VisionHandPipelineBenchmarks
         pictures = Enumerable.Range(0, 4).Select(_ => pic.Clone()).ToArray();
         hands = HandLandmarker.CreateFromOptions(new HandLandmarkerOptions
         {
-            RunningMode = RunningMode.LIVE_STREAM, NumHands = 2, NumThreads = Threads,
+            RunningMode = RunningMode.LIVE_STREAM, NumHands = 2, NumThreads = Threads, ParallelHands = ParallelHands,
             ResultCallback = (r, img, t) =>
             {
                 Interlocked.Increment(ref handResults);
@@ -84,7 +86,7 @@ public class VisionHandPipelineBenchmarks
     {
         face.Dispose();
         hands.Dispose();
-        Console.WriteLine($"// pipeline Threads={Threads} OptionalModels={OptionalModels}: {handResults} hand results, " +
+        Console.WriteLine($"// pipeline Threads={Threads} OptionalModels={OptionalModels} ParallelHands={ParallelHands}: {handResults} hand results, " +
             $"{100.0 * handResults / Math.Max(1, ops * Frames):0.0} % of pictures tracked (rest superseded), " +
             $"{handsFound / Math.Max(1.0, handResults):0.00} hands per result, a face in {facesFound} of {posts} face results, " +
             $"DetectAsync {postTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, posts):0.0} µs per call on the posting thread");

@@ -21,7 +21,9 @@ public sealed class HandLandmarker : IDisposable
 
     readonly HandLandmarkerOptions options;
     readonly PalmDetector palm;
-    readonly HandLandmarkModel landmarks;
+    // One landmark model per hand slot, so the hands of one picture are worked on side by side.
+    readonly HandLandmarkModel[] landmarks;
+    readonly HandRun[] runs;
     readonly LiveStreamRunner<HandLandmarkerResult> runner;
     readonly object processLock = new();
 
@@ -29,8 +31,7 @@ public sealed class HandLandmarker : IDisposable
     readonly List<RotatedRect> tracked = new();
     readonly List<RotatedRect> nextTracked = new();
     readonly List<RotatedRect> usedRegions = new();
-    readonly float[] points = new float[HandLandmarkIndex.Count * 3];
-    readonly float[] world = new float[HandLandmarkIndex.Count * 3];
+    readonly List<RotatedRect> candidates = new();
     long lastVideoTimestamp = long.MinValue;
     bool closed;
 
@@ -40,7 +41,7 @@ public sealed class HandLandmarker : IDisposable
     public bool LastRanPalmDetector;
 
     public HandLandmarkerOptions Options => options;
-    public string LandmarkModelPath => landmarks.ModelPath;
+    public string LandmarkModelPath => landmarks[0].ModelPath;
     public string PalmModelPath => palm.ModelPath;
     internal LiveStreamRunner<HandLandmarkerResult> Runner => runner;
 
@@ -56,14 +57,18 @@ public sealed class HandLandmarker : IDisposable
         {
             palm = new PalmDetector(o.PalmModelAssetPath ?? ModelLocator.Bundled(PalmDetector.FullModelFile), o.NumThreads)
             { MinScore = o.MinHandDetectionConfidence };
-            landmarks = new HandLandmarkModel(o.ModelAssetPath ?? ModelLocator.Bundled(HandLandmarkModel.FullModelFile), o.NumThreads);
+            string lmPath = o.ModelAssetPath ?? ModelLocator.Bundled(HandLandmarkModel.FullModelFile);
+            landmarks = new HandLandmarkModel[o.ParallelHands ? o.NumHands : 1];
+            for (int i = 0; i < landmarks.Length; i++) landmarks[i] = new HandLandmarkModel(lmPath, o.NumThreads);
         }
         catch
         {
             palm?.Dispose();
-            landmarks?.Dispose();
+            if (landmarks != null) foreach (var m in landmarks) m?.Dispose();
             throw;
         }
+        runs = new HandRun[o.NumHands];
+        for (int i = 0; i < runs.Length; i++) runs[i] = new HandRun();
         if (o.RunningMode == RunningMode.LIVE_STREAM)
             runner = new LiveStreamRunner<HandLandmarkerResult>("HandLandmarker", Process, o.ResultCallback, o.DroppedCallback);
     }
@@ -120,26 +125,25 @@ public sealed class HandLandmarker : IDisposable
             LastRanPalmDetector = false;
             nextTracked.Clear();
             usedRegions.Clear();
+            candidates.Clear();
             foreach (var roi in tracked)
-            {
-                if (nextTracked.Count >= options.NumHands) break;
-                // Two followed hands that drifted onto one hand are one hand.
-                if (Overlaps(roi)) continue;
-                LandmarkHand(image, roi, result);
-            }
+                if (candidates.Count < options.NumHands) candidates.Add(roi);
+            LandmarkHands(image, result);
             if (nextTracked.Count < options.NumHands)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 palm.Detect(image, ipo.RotationDegrees, palms);
                 LastPalmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 LastRanPalmDetector = true;
+                candidates.Clear();
                 foreach (var p in palms)
                 {
-                    if (nextTracked.Count >= options.NumHands) break;
+                    if (nextTracked.Count + candidates.Count >= options.NumHands) break;
                     var roi = p.HandRegion();
-                    if (Overlaps(roi)) continue;
-                    LandmarkHand(image, roi, result);
+                    // A palm inside a followed hand is that hand.
+                    if (!Overlaps(roi) && !OverlapsAny(candidates, roi)) candidates.Add(roi);
                 }
+                LandmarkHands(image, result);
             }
             tracked.Clear();
             tracked.AddRange(nextTracked);
@@ -147,37 +151,76 @@ public sealed class HandLandmarker : IDisposable
         }
     }
 
-    bool Overlaps(in RotatedRect roi)
+    bool Overlaps(in RotatedRect roi) => OverlapsAny(usedRegions, roi);
+
+    bool OverlapsAny(List<RotatedRect> regions, in RotatedRect roi)
     {
-        foreach (var r in usedRegions)
+        foreach (var r in regions)
             if (HandRegions.IoU(roi, r) > options.MinTrackingConfidence) return true;
         return false;
     }
 
-    void LandmarkHand(RgbaImage image, RotatedRect roi, HandLandmarkerResult result)
+    sealed class HandRun
     {
+        public RotatedRect Roi;
+        public float Presence, MirroredLeft;
+        public readonly float[] Points = new float[HandLandmarkIndex.Count * 3];
+        public readonly float[] World = new float[HandLandmarkIndex.Count * 3];
+
+        public void Run(HandLandmarkModel model, RgbaImage image) =>
+            Presence = model.Run(image, Roi, Points, World, out MirroredLeft);
+    }
+
+    /// <summary>Runs the landmark model on every region in <see cref="candidates"/> (side by side
+    /// when there are several), then takes the hands in order, skipping any that turns out to be
+    /// a hand already taken.</summary>
+    void LandmarkHands(RgbaImage image, HandLandmarkerResult result)
+    {
+        int n = candidates.Count;
+        if (n == 0) return;
         long t0 = Stopwatch.GetTimestamp();
-        float presence = landmarks.Run(image, roi, points, world, out float mirroredLeft);
+        for (int i = 0; i < n; i++) runs[i].Roi = candidates[i];
+        if (n == 1 || landmarks.Length == 1)
+            for (int i = 0; i < n; i++) runs[i].Run(landmarks[0], image);
+        else
+        {
+            var others = new Task[n - 1];
+            for (int i = 1; i < n; i++)
+            {
+                var run = runs[i];
+                var model = landmarks[i];
+                others[i - 1] = Task.Run(() => run.Run(model, image));
+            }
+            runs[0].Run(landmarks[0], image);
+            Task.WaitAll(others);
+        }
         LastLandmarksMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (presence < options.MinHandPresenceConfidence) return;
-        var next = HandRegions.FromLandmarks(points);
-        // The same hand found twice (a palm next to a followed hand): keep the first.
-        if (Overlaps(next)) return;
-        usedRegions.Add(roi);
+        for (int i = 0; i < n; i++) Accept(runs[i], image, result);
+    }
+
+    void Accept(HandRun run, RgbaImage image, HandLandmarkerResult result)
+    {
+        if (run.Presence < options.MinHandPresenceConfidence) return;
+        var next = HandRegions.FromLandmarks(run.Points);
+        // Two followed hands that drifted onto one hand, or a palm next to a followed hand: keep the first.
+        if (Overlaps(run.Roi) || Overlaps(next)) return;
+        usedRegions.Add(run.Roi);
         usedRegions.Add(next);
         nextTracked.Add(next);
 
         float iw = image.Width, ih = image.Height;
         var lms = new NormalizedLandmark[HandLandmarkIndex.Count];
         var wl = new Landmark[HandLandmarkIndex.Count];
+        var p = run.Points;
+        var w = run.World;
         for (int i = 0; i < lms.Length; i++)
         {
-            lms[i] = new NormalizedLandmark(points[3 * i] / iw, points[3 * i + 1] / ih, points[3 * i + 2] / iw);
-            wl[i] = new Landmark(world[3 * i], world[3 * i + 1], world[3 * i + 2]);
+            lms[i] = new NormalizedLandmark(p[3 * i] / iw, p[3 * i + 1] / ih, p[3 * i + 2] / iw);
+            wl[i] = new Landmark(w[3 * i], w[3 * i + 1], w[3 * i + 2]);
         }
         result.HandLandmarks.Add(lms);
         result.HandWorldLandmarks.Add(wl);
-        result.Handedness.Add(new[] { Handedness(mirroredLeft, image.FlipHorizontal ^ image.FlipVertical) });
+        result.Handedness.Add(new[] { Handedness(run.MirroredLeft, image.FlipHorizontal ^ image.FlipVertical) });
     }
 
     /// <summary>The person's own hand, from the model's mirrored-picture "Left" score.</summary>
@@ -202,7 +245,7 @@ public sealed class HandLandmarker : IDisposable
         lock (processLock)
         {
             palm.Dispose();
-            landmarks.Dispose();
+            foreach (var m in landmarks) m.Dispose();
         }
     }
 

@@ -43,6 +43,8 @@ public sealed class HandLandmarkerOptions
     public Action<RgbaImage, long> DroppedCallback;
     /// <summary>Intra-op threads per model.</summary>
     public int NumThreads = OnnxModel.DefaultThreads;
+    /// <summary>Landmark the hands of one picture side by side (one model copy per hand); false = one after the other.</summary>
+    public bool ParallelHands = true;
 
     public override string ToString() =>
         $"Delegate = {Delegate}, RunningMode = {RunningMode}, NumHands = {NumHands}, MinHandDetectionConfidence = {MinHandDetectionConfidence}, " +

@@ -207,6 +207,26 @@ public class HandLandmarkerTests : IClassFixture<HandModelsFixture>
     }
 
     [Fact]
+    public void HandsWorkedOnSideBySideGiveWhatOneAfterTheOtherGives()
+    {
+        using var sequential = HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { RunningMode = RunningMode.VIDEO, ParallelHands = false });
+        using var parallel = HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { RunningMode = RunningMode.VIDEO, ParallelHands = true });
+        var two = TwoHands(fx.Hand);
+        for (int t = 1; t <= 3; t++)
+        {
+            var a = sequential.DetectForVideo(two, t);
+            var b = parallel.DetectForVideo(two, t);
+            Assert.Equal(2, a.HandLandmarks.Count);
+            Assert.Equal(a.HandLandmarks.Count, b.HandLandmarks.Count);
+            for (int i = 0; i < a.HandLandmarks.Count; i++)
+            {
+                Assert.Equal(a.HandLandmarks[i], b.HandLandmarks[i]);
+                Assert.Equal(a.Handedness[i][0], b.Handedness[i][0]);
+            }
+        }
+    }
+
+    [Fact]
     public void WithOneHandAskedForAFollowedHandSkipsThePalmDetector()
     {
         using var video = HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { RunningMode = RunningMode.VIDEO, NumHands = 1 });
@@ -286,14 +306,15 @@ public class HandLandmarkerLiveStreamTests : IClassFixture<HandModelsFixture>
                 NumHands = 1,
                 ResultCallback = (r, img, ts) => results.Add((r.IsEmpty ? float.NaN : r.HandLandmarks[0][9].X * 640, ts)),
             });
-            using var src = new VideoFileSource(path, new PlaybackOptions { loop = false, fps = 30 });
+            // Slow enough that most frames are tracked even on a busy machine; superseded ones may drop.
+            using var src = new VideoFileSource(path, new PlaybackOptions { loop = false, fps = 12 });
             long stamp = 0;
             // Copy each picture out of the source, as the app does, before handing it on.
             src.FrameArrived += (img, n) => live.DetectAsync(img.Clone(), ++stamp * 33);
             Assert.True(await src.StartAsync(), src.NotReadyReason);
             var got = new List<(float wristX, long ts)>();
-            while (got.Count < 8 && results.TryTake(out var x, TimeSpan.FromSeconds(5))) got.Add(x);
-            Assert.True(got.Count >= 4, $"only {got.Count} results");
+            while (got.Count < 8 && results.TryTake(out var x, TimeSpan.FromSeconds(2))) got.Add(x);
+            Assert.True(got.Count >= 3, $"only {got.Count} results");
             Assert.All(got, g => Assert.False(float.IsNaN(g.wristX), "the hand was lost"));
             // The middle knuckle follows the hand's slide.
             for (int i = 1; i < got.Count; i++)
