@@ -31,7 +31,7 @@ public class VisionHandPipelineBenchmarks
     readonly SemaphoreSlim handDone = new(0);
     long ts;
     int handResults, handsFound, facesFound;
-    long postTicks, posts, ops;
+    long postTicks, posts, ops, opTicks;
 
     [GlobalSetup]
     public void Setup()
@@ -67,6 +67,7 @@ public class VisionHandPipelineBenchmarks
     [Benchmark(Description = "face + 2 hands, 60 pictures 640x480")]
     public int Track()
     {
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -78,6 +79,7 @@ public class VisionHandPipelineBenchmarks
         // Each picture's hand request ends as a result or as a dropped (superseded) picture.
         for (int i = 0; i < Frames; i++) handDone.Wait();
         ops++;
+        opTicks += Stopwatch.GetTimestamp() - start;
         return handResults;
     }
 
@@ -87,6 +89,7 @@ public class VisionHandPipelineBenchmarks
         face.Dispose();
         hands.Dispose();
         Console.WriteLine($"// pipeline Threads={Threads} OptionalModels={OptionalModels} ParallelHands={ParallelHands}: {handResults} hand results, " +
+            $"{handResults / Math.Max(1e-9, (double)opTicks / Stopwatch.Frequency):0.0} tracked fps, {ops * Frames / Math.Max(1e-9, (double)opTicks / Stopwatch.Frequency):0.0} face fps, " +
             $"{100.0 * handResults / Math.Max(1, ops * Frames):0.0} % of pictures tracked (rest superseded), " +
             $"{handsFound / Math.Max(1.0, handResults):0.00} hands per result, a face in {facesFound} of {posts} face results, " +
             $"DetectAsync {postTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, posts):0.0} µs per call on the posting thread");
