@@ -10,16 +10,17 @@ public class WebCamTests
     [Fact]
     public async Task WithoutACameraTheSourceIsNotReadyAndSaysWhy()
     {
-        // This machine has no video device at all.
-        Assert.Empty(WebCamDevices.List());
-        using var cam = new WebCamSource();
+        // Build machines have no video device; where one is connected, ask for one past the end.
+        int n = WebCamDevices.List().Count;
+        string expected = n == 0 ? "no camera found" : $"camera {n} not found ({n} camera(s) connected)";
+        using var cam = new WebCamSource(new WebCamSourceOptions { deviceIndex = n });
         Assert.False(await cam.StartAsync());
         Assert.Equal(ImageSourceState.NotReady, cam.State);
         Assert.False(cam.IsPrepared);
-        Assert.Equal("no camera found", cam.NotReadyReason);
+        Assert.Equal(expected, cam.NotReadyReason);
         Assert.False(cam.TryCopyLatest(new RgbaImage(640, 480), out _));
         cam.Stop();
-        Assert.Equal("no camera found", cam.NotReadyReason);
+        Assert.Equal(expected, cam.NotReadyReason);
     }
 
     [Theory]
