@@ -9,7 +9,9 @@ namespace MotionTracker.Vision;
 /// </summary>
 public sealed class OnnxModel : IDisposable
 {
-    public const int DefaultThreads = 2;
+    // Measured: these models gain nothing from more intra-op threads (the attention mesh gets slower);
+    // parallelism comes from running the face and hand tasks on their own workers.
+    public const int DefaultThreads = 1;
 
     readonly InferenceSession session;
     readonly RunOptions runOptions = new();
@@ -28,8 +30,7 @@ public sealed class OnnxModel : IDisposable
     public IReadOnlyList<string> OutputNames => outputNames;
     public int Threads { get; }
 
-    /// <param name="intraOpThreads">Threads for one inference (1..4 is fastest for these small models;
-    /// more only adds hand-over cost).</param>
+    /// <param name="intraOpThreads">Threads for one inference; 1 is fastest for the face and hand models here.</param>
     public OnnxModel(string path, int intraOpThreads = DefaultThreads)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Model file not found: {path}", path);

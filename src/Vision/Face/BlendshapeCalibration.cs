@@ -185,17 +185,31 @@ internal static class BlendshapeCalibration
         return mad;
     }
 
+    /// <summary>Left/right twins: fitted together so both sides of a face read alike.</summary>
+    public static readonly (int, int)[] Twins =
+        [(1, 2), (4, 5), (9, 10), (11, 12), (13, 14), (15, 16), (17, 18), (19, 20), (21, 22), (30, 31), (44, 45)];
+
     /// <summary>
-    /// Fits (lo, hi) per category by grid search over a range three times that of the measures seen, minimising the mean absolute difference. The ramp keeps
-    /// the direction the measure was designed with; a category whose reference never moves is left as it is.
+    /// Fits (lo, hi) per category (left/right twins share theirs) by grid search over a range three
+    /// times that of the measures seen, minimising the mean absolute difference to the reference.
+    /// The ramp keeps the direction the measure was designed with; a category whose reference
+    /// never moves keeps its designed ramp.
     /// </summary>
     public static void Fit(IReadOnlyList<Sample> samples, LandmarkBlendshapes ours, IEnumerable<int> categories)
     {
+        var done = new HashSet<int>();
         foreach (int c in categories)
         {
-            var ms = samples.Select(s => s.Measures[c]).ToArray();
-            var rs = samples.Select(s => s.Reference[c]).ToArray();
-            if (rs.Max() - rs.Min() < 0.25f) continue; // the reference hardly moves: keep the designed ramp
+            if (!done.Add(c)) continue;
+            var group = new List<int> { c };
+            foreach (var (a, b) in Twins)
+            {
+                if (a == c) { group.Add(b); done.Add(b); }
+                if (b == c) { group.Add(a); done.Add(a); }
+            }
+            var ms = group.SelectMany(g => samples.Select(s => s.Measures[g])).ToArray();
+            var rs = group.SelectMany(g => samples.Select(s => s.Reference[g])).ToArray();
+            if (rs.Max() - rs.Min() < 0.25f) continue;
             float min = ms.Min(), max = ms.Max(), span = max - min;
             if (span < 1e-5f) continue;
             bool rising = ours.Hi[c] >= ours.Lo[c];
@@ -209,8 +223,35 @@ internal static class BlendshapeCalibration
                     float cost = Cost(ms, rs, lo, hi);
                     if (cost < best - 1e-6f) { best = cost; bestLo = lo; bestHi = hi; }
                 }
-            ours.Lo[c] = bestLo; ours.Hi[c] = bestHi;
+            foreach (int g in group) { ours.Lo[g] = bestLo; ours.Hi[g] = bestHi; }
         }
+    }
+
+    /// <summary>Mean absolute difference per category over the samples where either score is above
+    /// <paramref name="active"/> (the expression is actually shown), and how many those are.</summary>
+    public static (float[] mad, int[] count) MeanAbsDiffWhereActive(IReadOnlyList<Sample> samples, LandmarkBlendshapes ours, float active)
+    {
+        var mad = new float[52]; var count = new int[52];
+        foreach (var s in samples)
+            for (int c = 0; c < 52; c++)
+            {
+                float lo = ours.Lo[c], hi = ours.Hi[c];
+                float v = lo == hi ? 0 : Math.Clamp((s.Measures[c] - lo) / (hi - lo), 0f, 1f);
+                if (v <= active && s.Reference[c] <= active) continue;
+                mad[c] += MathF.Abs(v - s.Reference[c]); count[c]++;
+            }
+        for (int c = 0; c < 52; c++) if (count[c] > 0) mad[c] /= count[c];
+        return (mad, count);
+    }
+
+    /// <summary>Calibration table in the form <see cref="LandmarkBlendshapes"/> keeps it.</summary>
+    public static string Table(LandmarkBlendshapes ours)
+    {
+        var items = Enumerable.Range(0, 52).Where(c => ours.Lo[c] != ours.Hi[c])
+            .Select(c => FormattableString.Invariant($"({c}, {ours.Lo[c]:0.###}f, {ours.Hi[c]:0.###}f)")).ToList();
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < items.Count; i += 5) sb.Append("        ").AppendLine(string.Join(", ", items.Skip(i).Take(5)) + ",");
+        return sb.ToString();
     }
 
     static float Cost(float[] ms, float[] rs, float lo, float hi)

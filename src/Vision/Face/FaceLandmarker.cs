@@ -69,7 +69,7 @@ public sealed class FaceLandmarker : IDisposable
             throw;
         }
         if (o.RunningMode == RunningMode.LIVE_STREAM)
-            runner = new LiveStreamRunner<FaceLandmarkerResult>("FaceLandmarker", Process, o.ResultCallback, o.DroppedCallback);
+            runner = new LiveStreamRunner<FaceLandmarkerResult>("FaceLandmarker", Process, o.ResultCallback, o.DroppedCallback, o.ErrorCallback);
     }
 
     public static FaceLandmarker CreateFromOptions(FaceLandmarkerOptions options)
@@ -82,6 +82,7 @@ public sealed class FaceLandmarker : IDisposable
     public FaceLandmarkerResult Detect(RgbaImage image, ImageProcessingOptions imageProcessingOptions = default)
     {
         RequireMode(RunningMode.IMAGE);
+        RequireNoRegion(imageProcessingOptions);
         lock (processLock) { tracked.Clear(); return Process(image, 0, imageProcessingOptions); }
     }
 
@@ -89,6 +90,7 @@ public sealed class FaceLandmarker : IDisposable
     public FaceLandmarkerResult DetectForVideo(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
     {
         RequireMode(RunningMode.VIDEO);
+        RequireNoRegion(imageProcessingOptions);
         lock (processLock)
         {
             if (timestampMs <= lastVideoTimestamp)
@@ -103,7 +105,14 @@ public sealed class FaceLandmarker : IDisposable
     public void DetectAsync(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
     {
         RequireMode(RunningMode.LIVE_STREAM);
+        RequireNoRegion(imageProcessingOptions);
         runner.Post(image, timestampMs, imageProcessingOptions);
+    }
+
+    // Faces are found in the whole picture; a region would silently change what is found.
+    static void RequireNoRegion(in ImageProcessingOptions o)
+    {
+        if (o.RegionOfInterest != null) throw new ArgumentException("The face landmarker does not support a region of interest");
     }
 
     void RequireMode(RunningMode mode)

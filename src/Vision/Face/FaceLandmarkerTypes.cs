@@ -1,19 +1,5 @@
 namespace MotionTracker.Vision;
 
-public enum RunningMode { IMAGE, VIDEO, LIVE_STREAM }
-
-/// <summary>Accepted for compatibility with the options the app sets; models always run on the CPU here.</summary>
-public enum Delegate { CPU, GPU }
-
-/// <summary>A landmark normalised over the picture: x, y in 0..1 (y down); z relative depth in
-/// units of the picture width, negative toward the camera.</summary>
-public readonly record struct NormalizedLandmark(float X, float Y, float Z);
-
-public readonly record struct Category(int Index, float Score, string CategoryName)
-{
-    public string DisplayName => CategoryName;
-}
-
 /// <summary>Row-major 4 × 4 matrix: <c>m[row, column]</c>, translation in column 3.</summary>
 public sealed class Matrix4
 {
@@ -45,7 +31,7 @@ public sealed class FaceLandmarkerOptions
 {
     /// <summary>Mesh model; null = the optional v2 mesh when present, else the bundled attention mesh.</summary>
     public string ModelAssetPath;
-    public Delegate Delegate = Delegate.CPU;
+    public InferenceDelegate Delegate = InferenceDelegate.CPU;
     public RunningMode RunningMode = RunningMode.IMAGE;
     public int NumFaces = 1;
     public float MinFaceDetectionConfidence = 0.5f;
@@ -61,6 +47,9 @@ public sealed class FaceLandmarkerOptions
     public Action<FaceLandmarkerResult, RgbaImage, long> ResultCallback;
     /// <summary>Live stream: called (on the posting thread) with a waiting picture that a newer one replaced.</summary>
     public Action<RgbaImage, long> DroppedCallback;
+    /// <summary>Live stream: called on the worker thread when a picture could not be processed
+    /// (the stream goes on with the next one). Without it the failure is written to standard error.</summary>
+    public Action<Exception, RgbaImage, long> ErrorCallback;
     /// <summary>Intra-op threads per model.</summary>
     public int NumThreads = OnnxModel.DefaultThreads;
     /// <summary>Use face_landmarks_detector.onnx / face_blendshapes.onnx from the optional folder when present.</summary>

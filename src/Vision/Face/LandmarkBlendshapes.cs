@@ -24,14 +24,14 @@ public sealed class LandmarkBlendshapes
     // Fitted calibration points (category, lo, hi) of the measures below.
     internal static readonly (int, float, float)[] Calibration =
     [
-        (1, -0.035f, -0.45f), (2, 0.042f, -0.427f), (3, 0.103f, 1.57f), (4, -0.213f, 2.488f), (5, 0.009f, 1.635f),
-        (6, 1.6f, 2.6f), (7, 0.2f, 0.8f), (8, 0.2f, 0.8f), (9, 0.292f, -0.049f), (10, 0.277f, -0.098f),
-        (11, -0.109f, 0.245f), (12, -0.115f, 0.253f), (13, -0.036f, 0.219f), (14, -0.079f, 0.223f), (15, -0.003f, 0.268f),
-        (16, 0.013f, 0.503f), (17, 0.073f, 0.293f), (18, 0.101f, 0.206f), (19, 0.822f, -0.461f), (20, 0.592f, -0.328f),
-        (21, 0.304f, 0.951f), (22, 0.289f, 0.98f), (24, 0.0f, 0.5f), (25, 1.106f, 3.329f), (26, 0.0f, 0.5f),
-        (27, 0.3f, 0.0f), (30, 0f, 0.4f), (31, 0f, 0.4f), (32, 0.862f, 0.987f), (33, 0.0f, 0.5f),
-        (34, 0.3f, 1.5f), (35, 0.3f, 1.5f), (38, -0.341f, 1.532f), (39, 0.0f, 0.5f), (44, 0.234f, 1.352f),
-        (45, 0.806f, 1.528f), (46, 0.0f, 0.5f), (47, 0.0f, 0.5f), (48, 0.0f, 0.4f), (49, 0.0f, 0.4f),
+        (1, 0.047f, -0.616f), (2, 0.047f, -0.616f), (3, 0.429f, 1.04f), (4, -0.171f, 2.488f), (5, -0.171f, 2.488f),
+        (6, 2.1f, 3.6f), (7, 0.2f, 0.8f), (8, 0.2f, 0.8f), (9, 0.281f, -0.064f), (10, 0.281f, -0.064f),
+        (11, -0.108f, 0.113f), (12, -0.108f, 0.113f), (13, -0.068f, 0.251f), (14, -0.068f, 0.251f), (15, 0.004f, 0.351f),
+        (16, 0.004f, 0.351f), (17, 0.044f, 0.363f), (18, 0.044f, 0.363f), (19, 0.75f, -0.471f), (20, 0.75f, -0.471f),
+        (21, 0.306f, 0.874f), (22, 0.306f, 0.874f), (24, 0f, 0.5f), (25, 0.027f, 5.174f), (26, 0f, 0.5f),
+        (27, 0.3f, 0f), (30, 0.1f, 2f), (31, 0.1f, 2f), (32, 0.527f, 1.074f), (33, 0f, 0.5f),
+        (34, 0.3f, 1.5f), (35, 0.3f, 1.5f), (38, -0.329f, 1.773f), (39, 0f, 0.5f), (44, -1.156f, 1.709f),
+        (45, -1.156f, 1.709f), (46, 0f, 0.5f), (47, 0f, 0.5f), (48, 0f, 0.4f), (49, 0f, 0.4f),
     ];
 
     static float X(float[] p, int i) => p[3 * i];
@@ -57,7 +57,7 @@ public sealed class LandmarkBlendshapes
         var m = measures;
         Array.Clear(m);
         // Neutral values of the canonical face, in cm, that the measures are taken against.
-        const float browInnerN = 2.42f, browOuterN = 2.33f, mouthWidthN = 4.91f, cornerN = -0.64f;
+        const float browInnerN = 2.42f, browOuterN = 2.33f, mouthWidthN = 4.91f, cornerN = -0.27f;
 
         float eyeL = Aperture(h, 263, 362, [385, 386, 387], [380, 374, 373]);
         float eyeR = Aperture(h, 33, 133, [158, 159, 160], [153, 145, 144]);
@@ -79,13 +79,18 @@ public sealed class LandmarkBlendshapes
         // Mouth.
         float lipGap = Dist(h, 13, 14);
         float width = Dist(h, 61, 291);
-        float mouthMidY = (Y(h, 13) + Y(h, 14)) * 0.5f;
-        float cornerL = Y(h, 291) - mouthMidY - cornerN, cornerR = Y(h, 61) - mouthMidY - cornerN;
+        // Corners against a line just below the upper lip: the upper lip stays with the head when the
+        // jaw drops and the corners follow the jaw only a little, so opening the mouth reads neither
+        // as a smile nor as a frown.
+        float cornerRef = Y(h, 13) + 0.15f * (Y(h, 14) - Y(h, 13));
+        float cornerL = Y(h, 291) - cornerRef - cornerN, cornerR = Y(h, 61) - cornerRef - cornerN;
         float widen = width - mouthWidthN;
         m[25] = (Y(h, 1) - Y(h, 152)) - 8.28f + 0.2f * lipGap;
         m[27] = lipGap;
         m[44] = cornerL + 0.5f * widen; m[45] = cornerR + 0.5f * widen;
-        m[30] = -cornerL; m[31] = -cornerR;
+        // Corners that only follow a dropping jaw are no frown.
+        float jawDrop = MathF.Max(0, (Y(h, 1) - Y(h, 152)) - 8.28f);
+        m[30] = -cornerL - jawDrop; m[31] = -cornerR - jawDrop;
         m[46] = widen - cornerL; m[47] = widen - cornerR;
         float protrude = (Z(h, 0) + Z(h, 17)) * 0.5f - 5.76f;
         m[38] = -widen * 0.8f + protrude;
@@ -105,9 +110,10 @@ public sealed class LandmarkBlendshapes
         // Gaze: iris centre offset from the eye's centre, in eye widths.
         float wL = MathF.Max(Dist(h, 263, 362), 1e-3f), wR = MathF.Max(Dist(h, 33, 133), 1e-3f);
         float gxL = (X(h, 473) - (X(h, 263) + X(h, 362)) * 0.5f) / wL;
-        float gyL = (Y(h, 473) - (Y(h, 263) + Y(h, 362) + Y(h, 386) + Y(h, 374)) * 0.25f) / wL;
+        // Vertical: against the corners only, so a closing lid does not move the reference.
+        float gyL = (Y(h, 473) - (Y(h, 263) + Y(h, 362)) * 0.5f) / wL;
         float gxR = (X(h, 468) - (X(h, 33) + X(h, 133)) * 0.5f) / wR;
-        float gyR = (Y(h, 468) - (Y(h, 33) + Y(h, 133) + Y(h, 159) + Y(h, 145)) * 0.25f) / wR;
+        float gyR = (Y(h, 468) - (Y(h, 33) + Y(h, 133)) * 0.5f) / wR;
         m[15] = gxL; m[13] = -gxL;   // left eye: out = toward +x (the ear), in = toward the nose
         m[14] = gxR; m[16] = -gxR;   // right eye sits at −x: in = +x
         m[17] = gyL; m[11] = -gyL; m[18] = gyR; m[12] = -gyR;

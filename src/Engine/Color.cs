@@ -1,0 +1,43 @@
+namespace MotionTracker.Engine;
+
+/// <summary>Linear RGBA colour with components in 0..1.</summary>
+public struct Color : IEquatable<Color>
+{
+    public float r, g, b, a;
+
+    public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
+
+    public static Color white => new(1, 1, 1, 1);
+    public static Color black => new(0, 0, 0, 1);
+    public static Color clear => new(0, 0, 0, 0);
+    public static Color red => new(1, 0, 0, 1);
+    public static Color green => new(0, 1, 0, 1);
+    public static Color blue => new(0, 0, 1, 1);
+    public static Color gray => new(0.5f, 0.5f, 0.5f, 1);
+    public static Color yellow => new(1, 0.92f, 0.016f, 1);
+
+    /// <summary>From 0xRRGGBB or 0xRRGGBBAA written as a hex text ("#3A7BD5", "3A7BD5FF").</summary>
+    public static Color FromHex(string hex)
+    {
+        hex = hex.TrimStart('#');
+        uint v = Convert.ToUInt32(hex, 16);
+        if (hex.Length <= 6) v = (v << 8) | 0xFF;
+        return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+    }
+
+    public Color WithAlpha(float alpha) => new(r, g, b, alpha);
+
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return new Color(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    }
+
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static bool operator ==(Color x, Color y) => x.Equals(y);
+    public static bool operator !=(Color x, Color y) => !x.Equals(y);
+    public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public override bool Equals(object obj) => obj is Color c && Equals(c);
+    public override int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override string ToString() => $"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})";
+}

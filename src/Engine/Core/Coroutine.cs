@@ -1,0 +1,149 @@
+using System.Collections;
+
+namespace MotionTracker.Engine;
+
+public abstract class YieldInstruction { }
+
+/// <summary>Resumes after this many seconds of scaled time.</summary>
+public sealed class WaitForSeconds : YieldInstruction
+{
+    public readonly float seconds;
+    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Resumes after this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime : YieldInstruction
+{
+    public readonly float seconds;
+    public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Resumes after the frame has been drawn, before the next one starts.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction { }
+
+public sealed class WaitUntil : YieldInstruction
+{
+    public readonly Func<bool> predicate;
+    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
+}
+
+public sealed class WaitWhile : YieldInstruction
+{
+    public readonly Func<bool> predicate;
+    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
+}
+
+/// <summary>A running deferred routine. Yield it from another routine to wait until it ends.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal enum Wait { None, Frame, Seconds, Realtime, EndOfFrame, Until, While, Routine, Operation }
+
+    internal readonly Behaviour owner;
+    private readonly Stack<IEnumerator> stack = new();
+    internal Wait wait;
+    internal int resumeFrame;
+    internal double resumeTime;
+    internal Func<bool> predicate;
+    internal Coroutine awaited;
+    internal AsyncOperation operation;
+    public bool isDone { get; internal set; }
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    internal void Stop()
+    {
+        isDone = true;
+        stack.Clear();
+        wait = Wait.None;
+    }
+
+    /// <summary>True when the routine may resume in the phase that is running now.</summary>
+    internal bool Ready(bool endOfFramePhase)
+    {
+        if (isDone) return false;
+        switch (wait)
+        {
+            case Wait.EndOfFrame: return endOfFramePhase && Time.frameCount >= resumeFrame;
+            case Wait.None: return !endOfFramePhase;
+        }
+        if (endOfFramePhase || Time.frameCount < resumeFrame) return false;
+        return wait switch
+        {
+            Wait.Frame => true,
+            Wait.Seconds => Time.timeAsDouble >= resumeTime,
+            Wait.Realtime => Time.realtimeSinceStartupAsDouble >= resumeTime,
+            Wait.Until => predicate(),
+            Wait.While => !predicate(),
+            Wait.Routine => awaited.isDone,
+            Wait.Operation => operation.isDone,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the routine until its next yield; nested routines run inside the same step.</summary>
+    internal void Advance()
+    {
+        while (!isDone)
+        {
+            var top = stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                Finish();
+                return;
+            }
+            if (isDone) return; // stopped from inside the routine
+            if (!more)
+            {
+                stack.Pop();
+                if (stack.Count == 0) { Finish(); return; }
+                continue;
+            }
+            var y = top.Current;
+            // Between frames the next frame is the one about to run.
+            int next = EngineLoop.phase == EngineLoop.Phase.Idle ? Time.frameCount : Time.frameCount + 1;
+            switch (y)
+            {
+                case null:
+                    wait = Wait.Frame; resumeFrame = next; return;
+                case WaitForSeconds s:
+                    wait = Wait.Seconds; resumeFrame = next; resumeTime = Time.timeAsDouble + s.seconds; return;
+                case WaitForSecondsRealtime r:
+                    wait = Wait.Realtime; resumeFrame = next; resumeTime = Time.realtimeSinceStartupAsDouble + r.seconds; return;
+                case WaitForEndOfFrame:
+                    wait = Wait.EndOfFrame;
+                    resumeFrame = EngineLoop.phase == EngineLoop.Phase.EndOfFrame ? Time.frameCount + 1 : Time.frameCount;
+                    return;
+                case WaitUntil u:
+                    if (u.predicate()) continue;
+                    wait = Wait.Until; predicate = u.predicate; resumeFrame = Time.frameCount; return;
+                case WaitWhile w:
+                    if (!w.predicate()) continue;
+                    wait = Wait.While; predicate = w.predicate; resumeFrame = Time.frameCount; return;
+                case Coroutine c:
+                    if (c.isDone) continue;
+                    wait = Wait.Routine; awaited = c; resumeFrame = Time.frameCount; return;
+                case AsyncOperation op:
+                    if (op.isDone) continue;
+                    wait = Wait.Operation; operation = op; resumeFrame = Time.frameCount; return;
+                case IEnumerator nested:
+                    stack.Push(nested); continue;
+                default:
+                    wait = Wait.Frame; resumeFrame = next; return;
+            }
+        }
+    }
+
+    private void Finish()
+    {
+        isDone = true;
+        stack.Clear();
+        owner.routines.Remove(this);
+    }
+}

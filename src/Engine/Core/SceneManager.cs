@@ -1,0 +1,144 @@
+namespace MotionTracker.Engine;
+
+public readonly struct Scene
+{
+    internal readonly int handle;
+    public readonly int buildIndex;
+    public readonly string name;
+
+    internal Scene(int handle, int buildIndex, string name) { this.handle = handle; this.buildIndex = buildIndex; this.name = name; }
+
+    public bool isLoaded => handle != 0 && SceneManager.ActiveHandle == handle;
+    public bool IsValid() => handle != 0;
+
+    public GameObject[] GetRootGameObjects()
+    {
+        var list = new List<GameObject>();
+        foreach (var go in EngineWorld.objects)
+            if (!go.destroyed && go.sceneHandle == handle && go.transform.parent == null) list.Add(go);
+        return list.ToArray();
+    }
+}
+
+/// <summary>Progress of an asynchronous scene load; yield it from a routine to wait for it.</summary>
+public sealed class AsyncOperation : YieldInstruction
+{
+    internal int readyFrame;
+    public bool isDone { get; internal set; }
+    public float progress { get; internal set; }
+    /// <summary>When false the load stops at 0.9 and waits.</summary>
+    public bool allowSceneActivation = true;
+    public event Action<AsyncOperation> completed;
+
+    internal void Complete()
+    {
+        isDone = true;
+        progress = 1f;
+        try { completed?.Invoke(this); } catch (Exception e) { Debug.LogException(e); }
+    }
+}
+
+/// <summary>Scenes are builder functions listed by build index; loading one replaces the current scene's objects.</summary>
+public static class SceneManager
+{
+    public sealed class SceneEntry
+    {
+        public readonly string name;
+        public readonly Action build;
+        public SceneEntry(string name, Action build) { this.name = name; this.build = build; }
+    }
+
+    internal const int DontDestroyOnLoadHandle = -1;
+    private static readonly List<SceneEntry> buildList = new();
+    private static int nextHandle = 1;
+    private static Scene active;
+    private static int pendingIndex = -1;
+    private static AsyncOperation pendingOp;
+
+    internal static int ActiveHandle => active.handle;
+    public static int sceneCountInBuildSettings => buildList.Count;
+
+    public static event Action<Scene> sceneLoaded;
+    public static event Action<Scene> sceneUnloaded;
+
+    public static void SetBuildList(params SceneEntry[] scenes)
+    {
+        buildList.Clear();
+        buildList.AddRange(scenes);
+    }
+
+    public static Scene GetActiveScene() => active;
+
+    internal static Scene SceneOf(int handle) =>
+        handle == active.handle ? active : handle == DontDestroyOnLoadHandle ? new Scene(handle, -1, "DontDestroyOnLoad") : default;
+
+    /// <summary>Replaces the current scene at the end of this frame (at once when no frame is running).</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        if (EngineLoop.phase == EngineLoop.Phase.Idle) { Activate(buildIndex); return; }
+        pendingIndex = buildIndex;
+        pendingOp = null;
+    }
+
+    public static AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        var op = new AsyncOperation { readyFrame = Time.frameCount + 1, progress = 0f };
+        pendingIndex = buildIndex;
+        pendingOp = op;
+        return op;
+    }
+
+    private static void CheckIndex(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= buildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"Scene {buildIndex} is not in the build list ({buildList.Count} scenes).");
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (pendingIndex < 0) return;
+        if (pendingOp != null)
+        {
+            // An asynchronous load takes at least one frame and can be held at 0.9.
+            if (Time.frameCount < pendingOp.readyFrame) { pendingOp.progress = 0.5f; return; }
+            pendingOp.progress = 0.9f;
+            if (!pendingOp.allowSceneActivation) return;
+        }
+        int index = pendingIndex;
+        var op = pendingOp;
+        pendingIndex = -1;
+        pendingOp = null;
+        Activate(index);
+        op?.Complete();
+    }
+
+    private static void Activate(int buildIndex)
+    {
+        var old = active;
+        if (old.IsValid())
+        {
+            EngineWorld.DestroySceneObjects(old.handle);
+            try { sceneUnloaded?.Invoke(old); } catch (Exception e) { Debug.LogException(e); }
+        }
+        var entry = buildList[buildIndex];
+        active = new Scene(nextHandle++, buildIndex, entry.name);
+        EngineWorld.BeginDeferredAwake();
+        try { entry.build(); }
+        catch (Exception e) { Debug.LogException(e); }
+        finally { EngineWorld.EndDeferredAwake(); }
+        try { sceneLoaded?.Invoke(active); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Reset()
+    {
+        buildList.Clear();
+        nextHandle = 1;
+        active = new Scene(nextHandle++, -1, "Untitled");
+        pendingIndex = -1;
+        pendingOp = null;
+        sceneLoaded = null;
+        sceneUnloaded = null;
+    }
+}

@@ -1,0 +1,44 @@
+namespace MotionTracker.Engine;
+
+/// <summary>
+/// A picture in CPU memory (RGBA, 8 bits a channel, rows top to bottom). The window host uploads
+/// it to the GPU and uploads again whenever <see cref="version"/> changes, so a live texture is a
+/// Texture2D whose pixels are rewritten and <see cref="Apply"/>'d every frame.
+/// </summary>
+public sealed class Texture2D
+{
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public byte[] pixels { get; private set; }
+    /// <summary>Bumped by every Apply/Resize; the host re-uploads when it differs from what it has.</summary>
+    public int version { get; private set; }
+    public string name;
+
+    /// <summary>The host's own handle (GPU texture); engine code never reads it.</summary>
+    internal object nativeHandle;
+    internal int nativeVersion = -1;
+
+    public Texture2D(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        pixels = new byte[Math.Max(0, width * height * 4)];
+    }
+
+    public void Resize(int w, int h)
+    {
+        if (w == width && h == height) return;
+        width = w; height = h;
+        pixels = new byte[Math.Max(0, w * h * 4)];
+        version++;
+    }
+
+    /// <summary>Copies RGBA rows into the texture (same size), then marks it changed.</summary>
+    public void SetPixels(ReadOnlySpan<byte> rgba)
+    {
+        rgba.Slice(0, pixels.Length).CopyTo(pixels);
+        version++;
+    }
+
+    public void Apply() => version++;
+}

@@ -1,0 +1,236 @@
+using System.Reflection;
+using System.Text;
+using MotionTracker.Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace MotionTracker;
+
+/// <summary>
+/// The process-wide tracking data model: the settings record and the face set in use, the
+/// frame buffer sent to the PC software, and the per-frame flags. Static only; main thread only.
+/// </summary>
+public static partial class FaceData
+{
+    public const string MT_SETTING = "mt_setting";
+    public const string ULS_SETTING = "uls_setting";
+    public const string AR_SETTING = "ar_setting";
+    public const string MT_SETTING_FILE = "mt_setting.dat";
+
+    /// <summary>Where a text under "mt_setting" that could not be read is kept (a number is appended if taken).</summary>
+    public const string MT_SETTING_UNREADABLE = "mt_setting_unreadable";
+
+    public const int TYPE_ULS = 0;
+    public const int TYPE_MP = 1;
+    public const int TYPE_ARKIT = 2;
+
+    public const int Version = 5;
+    public const int modelCount = 8;
+    public const int AppVersion = 110;
+
+    public static Setting setting;
+    public static FaceSetting faceSetting;
+    public static HandSetting handSetting;
+    public static SharedSetting sharedSetting;
+
+    public static bool syncState;
+    public static int trackerType;
+    public static bool isARSupported;
+    public static bool isFrontCamera = true;
+    public static int imageRotationDegrees;
+
+    public static bool resetPosition = true;
+    public static bool resetAngle = true;
+    public static bool resetMouth = true;
+    public static bool resetBrow = true;
+
+    /// <summary>Neutral references (x, y, z) of the landmark-library tracker.</summary>
+    public static float[] position = new float[3];
+    public static float[] angle = new float[3];
+
+    public static readonly StringBuilder debugText = new();
+
+    /// <summary>Prepares the frame buffer and the settings record for <see cref="trackerType"/>. Does not save.</summary>
+    public static void Init()
+    {
+        InitRawData();
+        setting = Load();
+        if (setting == null)
+            setting = new Setting { version = Version };
+        setting.type = trackerType;
+
+        if (setting.modelEnables == null || setting.modelEnables.Length != modelCount)
+        {
+            setting.modelEnables = new bool[modelCount];
+            setting.modelEnables[0] = true;
+        }
+        sharedSetting = new SharedSetting { appVersion = AppVersion, modelEnables = setting.modelEnables };
+
+        if (setting.version <= 4)
+        {
+            setting.version = Version;
+            setting.frameRate = 60;
+            setting.ulsFace = null;
+            setting.mpFace = null;
+            setting.arkitFace = null;
+            setting.mpHand = null;
+        }
+
+        switch (trackerType)
+        {
+            case TYPE_ULS: InitULSSetting(); break;
+            case TYPE_MP: InitMPSetting(); InitMPHandSetting(); break;
+            case TYPE_ARKIT: InitARSetting(); break;
+        }
+    }
+
+    /// <summary>
+    /// Reads the stored settings record: a legacy record first (read once, then removed), else
+    /// the record under "mt_setting". A text that cannot be read is kept aside and treated as absent.
+    /// </summary>
+    public static Setting Load()
+    {
+        string legacyKey = isARSupported ? AR_SETTING : ULS_SETTING;
+        string legacy = PlayerPrefs.GetString(legacyKey, "");
+        if (!string.IsNullOrEmpty(legacy))
+        {
+            Setting old = ReadLegacy(legacy);
+            if (old == null) KeepAside(legacy, legacyKey);
+            PlayerPrefs.DeleteKey(legacyKey);
+            PlayerPrefs.Save();
+            if (old != null) return old;
+        }
+
+        string text = PlayerPrefs.GetString(MT_SETTING, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        Setting s;
+        try
+        {
+            s = JsonUtil.FromJson<Setting>(text, true);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"Stored settings could not be read: {e.Message}");
+            s = null;
+        }
+        if (s == null)
+        {
+            // Moved out of the way so nothing is lost and the next Init starts clean.
+            KeepAside(text, MT_SETTING);
+            PlayerPrefs.DeleteKey(MT_SETTING);
+            PlayerPrefs.Save();
+        }
+        return s;
+    }
+
+    /// <summary>Writes <see cref="setting"/> under "mt_setting" and flushes the store.</summary>
+    public static void Save()
+    {
+        if (setting == null) return;
+        PlayerPrefs.SetString(MT_SETTING, JsonUtil.ToJson(setting, true));
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Removes the stored record; the next Init creates a fresh one.</summary>
+    public static void Delete()
+    {
+        PlayerPrefs.DeleteKey(MT_SETTING);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// Copies the transfer fields of a record received from the PC software into the current
+    /// face set, then saves. A transfer record missing from the received record leaves the
+    /// current record as it is.
+    /// </summary>
+    public static void OverwriteParams(Setting newSetting)
+    {
+        if (newSetting == null || faceSetting == null)
+        {
+            Debug.LogWarning(newSetting == null ? "Received settings are empty; nothing overwritten" : "No face set to overwrite yet");
+            return;
+        }
+        FaceSetting fs = faceSetting;
+        fs.eyeLink = newSetting.eyeLink;
+        fs.browLink = newSetting.browLink;
+        OverwriteParam(fs.angleX, newSetting.angleX);
+        OverwriteParam(fs.angleY, newSetting.angleY);
+        OverwriteParam(fs.angleZ, newSetting.angleZ);
+        OverwriteParam(fs.positionX, newSetting.positionX);
+        OverwriteParam(fs.positionY, newSetting.positionY);
+        OverwriteParam(fs.positionZ, newSetting.positionZ);
+        OverwriteParam(fs.eyeLOpen, newSetting.eyeLOpen);
+        OverwriteParam(fs.eyeROpen, newSetting.eyeROpen);
+        OverwriteParam(fs.browLY, newSetting.browLY);
+        OverwriteParam(fs.browRY, newSetting.browRY);
+        OverwriteParam(fs.mouthOpenY, newSetting.mouthOpenY);
+        OverwriteParam(fs.mouthForm, newSetting.mouthForm);
+        OverwriteParam(fs.eyeballX, newSetting.eyeballX);
+        OverwriteParam(fs.eyeballY, newSetting.eyeballY);
+        OverwriteParam(fs.eyeWide, newSetting.eyeWide);
+        OverwriteParam(fs.eyeSquint, newSetting.eyeSquint);
+        OverwriteParam(fs.mouthPucker, newSetting.mouthPucker);
+        OverwriteParam(fs.mouthFunnel, newSetting.mouthFunnel);
+        OverwriteParam(fs.cheekPuff, newSetting.cheekPuff);
+        OverwriteParam(fs.tongueOut, newSetting.tongueOut);
+        Save();
+    }
+
+    /// <summary>Copies the adjustable fields of np into op; id, min and max of op stay. Absent records: nothing.</summary>
+    public static void OverwriteParam(FaceParam op, FaceParam np)
+    {
+        if (op == null || np == null) return;
+        op.enabled = np.enabled;
+        op.inverted = np.inverted;
+        op.sensitivity = np.sensitivity;
+        op.precision = np.precision;
+        op.smoothTime = np.smoothTime;
+        op.clampMin = np.clampMin;
+        op.clampMax = np.clampMax;
+    }
+
+    // Old records: one JSON object, read field by field so one bad field costs only itself.
+    private static Setting ReadLegacy(string text)
+    {
+        JObject obj;
+        try
+        {
+            obj = JToken.Parse(text) as JObject;
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"Old stored settings could not be read: {e.Message}");
+            return null;
+        }
+        if (obj == null)
+        {
+            Debug.LogError("Old stored settings are not a settings record");
+            return null;
+        }
+        var s = new Setting();
+        foreach (FieldInfo f in typeof(Setting).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!obj.TryGetValue(f.Name, StringComparison.Ordinal, out JToken tok)) continue;
+            try
+            {
+                f.SetValue(s, JsonUtil.ToObject(tok, f.FieldType));
+            }
+            catch (Exception e) when (e is JsonException || e is ArgumentException || e is FormatException
+                || e is InvalidCastException || e is OverflowException)
+            {
+                Debug.LogWarning($"Old stored settings: field {f.Name} skipped ({e.Message})");
+            }
+        }
+        return s;
+    }
+
+    private static void KeepAside(string text, string fromKey)
+    {
+        string key = fromKey == MT_SETTING ? MT_SETTING_UNREADABLE : fromKey + "_unreadable";
+        string candidate = key;
+        for (int n = 2; PlayerPrefs.HasKey(candidate) && PlayerPrefs.GetString(candidate, null) != text; n++)
+            candidate = key + "_" + n;
+        PlayerPrefs.SetString(candidate, text);
+        Debug.LogWarning($"Unreadable settings text under \"{fromKey}\" kept under \"{candidate}\"; starting from defaults");
+    }
+}

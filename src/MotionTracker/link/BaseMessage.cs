@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.IO;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace MotionTracker;
+
+/// <summary>A bus message: an id from <see cref="Msg"/> and data read through typed accessors.</summary>
+public abstract class BaseMessage
+{
+    public int msg;
+
+    /// <summary>The message's data read as T.</summary>
+    public abstract T GetData<T>();
+
+    [JsonIgnore] public int IntValue => GetData<int>();
+    [JsonIgnore] public float FloatValue => GetData<float>();
+    [JsonIgnore] public bool BoolValue => GetData<bool>();
+    [JsonIgnore] public string StringValue => GetData<string>();
+}
+
+/// <summary>A message made inside the app; its data is any in-process object.</summary>
+public class LocalMessage : BaseMessage
+{
+    public object data;
+
+    public LocalMessage() { }
+
+    public LocalMessage(int msg, object data)
+    {
+        this.msg = msg;
+        this.data = data;
+    }
+
+    /// <summary>Returns the data itself; data of another type than T throws InvalidCastException.</summary>
+    public override T GetData<T>()
+    {
+        if (data == null) return default;
+        return (T)data;
+    }
+
+    /// <summary>Dispatches a local message; its listeners run on a later frame on the main thread.</summary>
+    public static void Send(int msg, object data) => KorvaMessenger.SendKorvaMessage(new LocalMessage(msg, data), true);
+}
+
+/// <summary>A message that came from, or goes to, the PC software; its data is a JSON token.</summary>
+public class RemoteMessage : BaseMessage
+{
+    public JToken token;
+
+    public RemoteMessage() { }
+
+    public RemoteMessage(int msg, JToken token)
+    {
+        this.msg = msg;
+        this.token = token;
+    }
+
+    /// <summary>T's zero value when there is no data (or the data is JSON null), else the token converted to T.</summary>
+    public override T GetData<T>()
+    {
+        if (token == null || token.Type == JTokenType.Null) return default;
+        return token.ToObject<T>();
+    }
+
+    /// <summary>Writes this message as an envelope and hands it to the bus's sender.</summary>
+    public void Send() => KorvaMessenger.SendKorvaMessage(ToEnvelopeText(msg, token), false);
+
+    public static void Send(int msg, object data) => Send(msg, 0, data);
+
+    /// <summary>Sends <paramref name="data"/> to the PC software, relayed to one of its processes when relayTo &gt; 0.</summary>
+    public static void Send(int msg, int relayTo, object data)
+    {
+        JToken t = data == null ? null : ToToken(data);
+        int wireId = relayTo > 0 ? msg + relayTo * Msg.RelayMask : msg;
+        new RemoteMessage(wireId, t).Send();
+    }
+
+    /// <summary>The record in the app's one JSON form (public fields in declaration order, floats with a fraction).</summary>
+    public static JToken ToToken(object data)
+    {
+        if (data is JToken t) return t;
+        using var reader = new JsonTextReader(new StringReader(JsonUtil.ToJson(data, true)))
+        {
+            DateParseHandling = DateParseHandling.None,
+        };
+        return JToken.ReadFrom(reader);
+    }
+
+    /// <summary>The envelope {"msg", "data"} in the indented layout: two spaces, line feeds.</summary>
+    public static string ToEnvelopeText(int wireId, JToken data)
+    {
+        var envelope = new JObject { ["msg"] = wireId };
+        if (data != null) envelope["data"] = data;
+        var sw = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
+        using (var w = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
+            envelope.WriteTo(w);
+        return sw.ToString();
+    }
+}
