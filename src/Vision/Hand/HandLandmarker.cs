@@ -70,7 +70,7 @@ public sealed class HandLandmarker : IDisposable
         runs = new HandRun[o.NumHands];
         for (int i = 0; i < runs.Length; i++) runs[i] = new HandRun();
         if (o.RunningMode == RunningMode.LIVE_STREAM)
-            runner = new LiveStreamRunner<HandLandmarkerResult>("HandLandmarker", Process, o.ResultCallback, o.DroppedCallback);
+            runner = new LiveStreamRunner<HandLandmarkerResult>("HandLandmarker", Process, o.ResultCallback, o.DroppedCallback, o.ErrorCallback);
     }
 
     public static HandLandmarker CreateFromOptions(HandLandmarkerOptions options)
@@ -83,6 +83,7 @@ public sealed class HandLandmarker : IDisposable
     public HandLandmarkerResult Detect(RgbaImage image, ImageProcessingOptions imageProcessingOptions = default)
     {
         RequireMode(RunningMode.IMAGE);
+        RequireNoRegion(imageProcessingOptions);
         lock (processLock) { tracked.Clear(); return Process(image, 0, imageProcessingOptions); }
     }
 
@@ -90,6 +91,7 @@ public sealed class HandLandmarker : IDisposable
     public HandLandmarkerResult DetectForVideo(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
     {
         RequireMode(RunningMode.VIDEO);
+        RequireNoRegion(imageProcessingOptions);
         lock (processLock)
         {
             if (timestampMs <= lastVideoTimestamp)
@@ -104,7 +106,14 @@ public sealed class HandLandmarker : IDisposable
     public void DetectAsync(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
     {
         RequireMode(RunningMode.LIVE_STREAM);
+        RequireNoRegion(imageProcessingOptions);
         runner.Post(image, timestampMs, imageProcessingOptions);
+    }
+
+    // Hands are looked for in the whole picture; a region would silently change what is found.
+    static void RequireNoRegion(in ImageProcessingOptions o)
+    {
+        if (o.RegionOfInterest != null) throw new ArgumentException("The hand landmarker does not support a region of interest");
     }
 
     void RequireMode(RunningMode mode)

@@ -25,7 +25,7 @@ public sealed class HandLandmarkerOptions
     public string ModelAssetPath;
     /// <summary>Palm detector; null = the bundled full detector.</summary>
     public string PalmModelAssetPath;
-    public Delegate Delegate = Delegate.CPU;
+    public InferenceDelegate Delegate = InferenceDelegate.CPU;
     public RunningMode RunningMode = RunningMode.IMAGE;
     /// <summary>Most hands looked for; the app asks for two.</summary>
     public int NumHands = 2;
@@ -41,6 +41,9 @@ public sealed class HandLandmarkerOptions
     public Action<HandLandmarkerResult, RgbaImage, long> ResultCallback;
     /// <summary>Live stream: called (on the posting thread) with a waiting picture that a newer one replaced.</summary>
     public Action<RgbaImage, long> DroppedCallback;
+    /// <summary>Live stream: called on the worker thread when a picture could not be processed
+    /// (the stream goes on with the next one). Without it the failure is written to standard error.</summary>
+    public Action<Exception, RgbaImage, long> ErrorCallback;
     /// <summary>Intra-op threads per model.</summary>
     public int NumThreads = OnnxModel.DefaultThreads;
     /// <summary>Landmark the hands of one picture side by side (one model copy per hand); false = one after the other.</summary>

@@ -244,6 +244,7 @@ public class HandLandmarkerTests : IClassFixture<HandModelsFixture>
         Assert.Throws<ArgumentException>(() => HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { NumHands = 0 }));
         Assert.Throws<FileNotFoundException>(() => HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { ModelAssetPath = "/nonexistent/hand.onnx" }));
         Assert.Throws<InvalidOperationException>(() => fx.Image.DetectAsync(fx.Hand, 1));
+        Assert.Throws<ArgumentException>(() => fx.Image.Detect(fx.Hand, new ImageProcessingOptions(new RectF(0, 0, 0.5f, 0.5f))));
     }
 }
 
