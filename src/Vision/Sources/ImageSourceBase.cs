@@ -24,6 +24,8 @@ public abstract class ImageSourceBase : IImageSource
     string notReadyReason;
     RgbaImage front, back;
     long frameCount;
+    long lastFrameTicks;
+    Timer stallWatch;
     int width, height;
     CancellationTokenSource cts;
     Thread worker;
@@ -60,6 +62,13 @@ public abstract class ImageSourceBase : IImageSource
     /// <summary>How long a start may take before the source gives up; cameras can be slow to open.</summary>
     protected virtual TimeSpan StartTimeout => TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// How long a playing source may go without a new picture before it counts as lost (an
+    /// unplugged camera keeps its last picture forever otherwise); null = never (files, which
+    /// stop by themselves at their end).
+    /// </summary>
+    protected virtual TimeSpan? StallTimeout => null;
+
     public Task<bool> StartAsync(CancellationToken cancellationToken = default)
     {
         TaskCompletionSource<bool> tcs;
@@ -82,6 +91,17 @@ public abstract class ImageSourceBase : IImageSource
             worker = new Thread(() => Work(gen, token)) { IsBackground = true, Name = Name };
         }
         worker.Start();
+        var stall = StallTimeout;
+        if (stall is TimeSpan limit)
+        {
+            var period = TimeSpan.FromMilliseconds(Math.Clamp(limit.TotalMilliseconds / 4, 10, 1000));
+            var watch = new Timer(_ => CheckStall(gen, limit), null, period, period);
+            lock (gate)
+            {
+                if (gen == generation) { stallWatch?.Dispose(); stallWatch = watch; }
+                else watch.Dispose();
+            }
+        }
         var timeout = StartTimeout;
         _ = Task.Delay(timeout, token).ContinueWith(t =>
         {
@@ -151,6 +171,7 @@ public abstract class ImageSourceBase : IImageSource
             width = front.Width;
             height = front.Height;
             number = ++frameCount;
+            lastFrameTicks = Environment.TickCount64;
             published = front;
             if (state == ImageSourceState.Starting)
             {
@@ -190,6 +211,18 @@ public abstract class ImageSourceBase : IImageSource
         return tcs;
     }
 
+    void CheckStall(int gen, TimeSpan limit)
+    {
+        long last;
+        lock (gate)
+        {
+            if (gen != generation || state != ImageSourceState.Playing) return;
+            last = lastFrameTicks;
+        }
+        if (Environment.TickCount64 - last > limit.TotalMilliseconds)
+            Fail(gen, $"{Name} stopped delivering pictures (none for {limit.TotalSeconds:0.#} s)");
+    }
+
     public void Pause()
     {
         lock (gate)
@@ -207,6 +240,7 @@ public abstract class ImageSourceBase : IImageSource
         {
             if (state != ImageSourceState.Paused) return;
             state = ImageSourceState.Playing;
+            lastFrameTicks = Environment.TickCount64; // a resumed camera needs a moment again
             unpaused.Set();
         }
         OnPauseChanged(false);
@@ -219,6 +253,8 @@ public abstract class ImageSourceBase : IImageSource
         lock (gate)
         {
             generation++;
+            stallWatch?.Dispose();
+            stallWatch = null;
             w = worker;
             worker = null;
             tcs = started;

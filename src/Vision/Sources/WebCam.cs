@@ -92,6 +92,8 @@ public sealed class WebCamSource : ImageSourceBase
         this.options = options;
     }
 
+    protected override TimeSpan? StallTimeout => TimeSpan.FromSeconds(5);
+
     /// <summary>The format the camera was opened with, once started (for logs).</summary>
     public string OpenedFormat { get; private set; }
 

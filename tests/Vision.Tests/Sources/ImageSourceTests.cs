@@ -257,13 +257,18 @@ public class ImageSourceBaseTests
     sealed class SlowSource : ImageSourceBase
     {
         readonly TimeSpan firstAfter, timeout;
-        public SlowSource(TimeSpan firstAfter, TimeSpan timeout) : base("Slow", null) { this.firstAfter = firstAfter; this.timeout = timeout; }
+        readonly int pictures;
+        readonly TimeSpan? stall;
+        public SlowSource(TimeSpan firstAfter, TimeSpan timeout, int pictures = int.MaxValue, TimeSpan? stall = null) : base("Slow", null)
+        { this.firstAfter = firstAfter; this.timeout = timeout; this.pictures = pictures; this.stall = stall; }
         protected override TimeSpan StartTimeout => timeout;
+        protected override TimeSpan? StallTimeout => stall;
         protected override void Run(CancellationToken token)
         {
             if (token.WaitHandle.WaitOne(firstAfter)) return;
-            while (!token.IsCancellationRequested)
+            for (int sent = 0; !token.IsCancellationRequested; sent++)
             {
+                if (sent >= pictures) { token.WaitHandle.WaitOne(); return; } // a camera that went quiet
                 if (IsPaused && !WaitWhilePaused(token)) return;
                 BeginFrame(4, 4);
                 EndFrame(token);
@@ -293,5 +298,25 @@ public class ImageSourceBaseTests
         var again = src.StartAsync();
         src.Stop();
         Assert.False(await again);
+    }
+
+    [Fact]
+    public async Task ACameraThatStopsDeliveringBecomesNotReadyButAPauseDoesNotCount()
+    {
+        using var quiet = new SlowSource(TimeSpan.Zero, TimeSpan.FromSeconds(5), pictures: 3, stall: TimeSpan.FromMilliseconds(200));
+        Assert.True(await quiet.StartAsync());
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (quiet.State == ImageSourceState.Playing && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Equal(ImageSourceState.NotReady, quiet.State);
+        Assert.Equal("Slow stopped delivering pictures (none for 0.2 s)", quiet.NotReadyReason);
+
+        using var paused = new SlowSource(TimeSpan.Zero, TimeSpan.FromSeconds(5), stall: TimeSpan.FromMilliseconds(150));
+        Assert.True(await paused.StartAsync());
+        paused.Pause();
+        Thread.Sleep(400);
+        Assert.True(paused.IsPaused);
+        paused.Resume();
+        Thread.Sleep(300);
+        Assert.True(paused.IsPlaying, paused.NotReadyReason);
     }
 }
