@@ -30,9 +30,9 @@ public static class PixelConvert
     static byte Clip(int v) => (byte)(v < 0 ? 0 : v > 255 ? 255 : v);
 
     // Branch-free clipping for the YUV inner loops: every (value >> 8) they produce lies in
-    // -256..511, so one table read replaces two unpredictable comparisons.
-    const int ClipOffset = 256;
-    static readonly byte[] ClipTable = Enumerable.Range(-ClipOffset, 1024).Select(v => Clip(v)).ToArray();
+    // -280..540, so one table read replaces two unpredictable comparisons.
+    const int ClipOffset = 512;
+    static readonly byte[] ClipTable = Enumerable.Range(-ClipOffset, 1536).Select(v => Clip(v)).ToArray();
 
     static void YuvToRgba(int y, int u, int v, Span<byte> dst, int o)
     {
@@ -53,19 +53,25 @@ public static class PixelConvert
         if (src.Length < srcStride * (height - 1) + width * 2) throw new ArgumentException("source buffer too small for the picture");
         if (dst.Length < width * height * 4) throw new ArgumentException("target buffer too small for the picture");
         int iy0 = uyvy ? 1 : 0, iu = uyvy ? 0 : 1, iy1 = uyvy ? 3 : 2, iv = uyvy ? 2 : 3;
-        var t = ClipTable;
-        for (int row = 0; row < height; row++)
+        unsafe
         {
-            var s = src.Slice(row * srcStride, width * 2);
-            var d = dst.Slice(row * width * 4, width * 4);
-            for (int si = 0, di = 0; si + 3 < s.Length; si += 4, di += 8)
+            fixed (byte* sp = src, dp = dst, tp = ClipTable)
             {
-                // Chroma is shared by the pair: work it out once.
-                int e = s[si + iv] - 128, dd = s[si + iu] - 128;
-                int rv = 409 * e + 128, guv = -100 * dd - 208 * e + 128, bu = 516 * dd + 128;
-                int c0 = 298 * (s[si + iy0] - 16), c1 = 298 * (s[si + iy1] - 16);
-                d[di] = t[((c0 + rv) >> 8) + ClipOffset]; d[di + 1] = t[((c0 + guv) >> 8) + ClipOffset]; d[di + 2] = t[((c0 + bu) >> 8) + ClipOffset]; d[di + 3] = 255;
-                d[di + 4] = t[((c1 + rv) >> 8) + ClipOffset]; d[di + 5] = t[((c1 + guv) >> 8) + ClipOffset]; d[di + 6] = t[((c1 + bu) >> 8) + ClipOffset]; d[di + 7] = 255;
+                byte* t = tp + ClipOffset;
+                for (int row = 0; row < height; row++)
+                {
+                    byte* s = sp + (long)row * srcStride;
+                    byte* d = dp + (long)row * width * 4;
+                    for (int x = 0; x < width; x += 2, s += 4, d += 8)
+                    {
+                        // Chroma is shared by the pair: work it out once.
+                        int e = s[iv] - 128, dd = s[iu] - 128;
+                        int rv = 409 * e + 128, guv = -100 * dd - 208 * e + 128, bu = 516 * dd + 128;
+                        int c0 = 298 * (s[iy0] - 16), c1 = 298 * (s[iy1] - 16);
+                        d[0] = t[(c0 + rv) >> 8]; d[1] = t[(c0 + guv) >> 8]; d[2] = t[(c0 + bu) >> 8]; d[3] = 255;
+                        d[4] = t[(c1 + rv) >> 8]; d[5] = t[(c1 + guv) >> 8]; d[6] = t[(c1 + bu) >> 8]; d[7] = 255;
+                    }
+                }
             }
         }
     }

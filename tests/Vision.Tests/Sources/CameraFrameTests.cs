@@ -30,6 +30,19 @@ public class CameraFrameTests
         Assert.Equal(Rgba((0, 0, 0), (255, 255, 255), (255, 0, 0), (255, 0, 0)), dst);
     }
 
+    [Theory]
+    // The extremes of the byte range, beyond what a camera sends: clipped, never out of range.
+    [InlineData(0, 0, 0, 0, 135, 0)]
+    [InlineData(255, 255, 255, 255, 125, 255)]
+    [InlineData(0, 255, 0, 0, 36, 237)]
+    [InlineData(255, 0, 255, 255, 225, 20)]
+    public void ExtremeYuvValuesClip(byte y, byte u, byte v, byte r, byte g, byte b)
+    {
+        var dst = new byte[8];
+        PixelConvert.Yuv422ToRgba(new[] { y, u, y, v }, 2, 1, 0, dst);
+        Assert.Equal(Rgba((r, g, b), (r, g, b)), dst);
+    }
+
     [Fact]
     public void Nv12ReadsQuarterSizeChroma()
     {
