@@ -57,7 +57,7 @@ public sealed class HandLandmarker : IDisposable
         {
             palm = new PalmDetector(o.PalmModelAssetPath ?? ModelLocator.Bundled(PalmDetector.FullModelFile), o.NumThreads)
             { MinScore = o.MinHandDetectionConfidence };
-            string lmPath = o.ModelAssetPath ?? ModelLocator.Bundled(HandLandmarkModel.FullModelFile);
+            string lmPath = IsTaskBundleName(o.ModelAssetPath) ? ModelLocator.Bundled(HandLandmarkModel.FullModelFile) : o.ModelAssetPath;
             landmarks = new HandLandmarkModel[o.ParallelHands ? o.NumHands : 1];
             for (int i = 0; i < landmarks.Length; i++) landmarks[i] = new HandLandmarkModel(lmPath, o.NumThreads);
         }
@@ -72,6 +72,12 @@ public sealed class HandLandmarker : IDisposable
         if (o.RunningMode == RunningMode.LIVE_STREAM)
             runner = new LiveStreamRunner<HandLandmarkerResult>("HandLandmarker", Process, o.ResultCallback, o.DroppedCallback, o.ErrorCallback);
     }
+
+    /// <summary>MediaPipe's task file name, which the app's options name; it stands for our bundled models.</summary>
+    public const string TaskBundleName = "hand_landmarker.bytes";
+
+    static bool IsTaskBundleName(string path) =>
+        path == null || Path.GetFileName(path) == TaskBundleName && !File.Exists(path);
 
     public static HandLandmarker CreateFromOptions(HandLandmarkerOptions options)
     {

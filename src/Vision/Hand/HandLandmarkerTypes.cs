@@ -21,7 +21,7 @@ public sealed class HandLandmarkerResult
 
 public sealed class HandLandmarkerOptions
 {
-    /// <summary>Landmark model; null = the bundled full model.</summary>
+    /// <summary>Landmark model; null or "hand_landmarker.bytes" (MediaPipe's task file) = the bundled full model.</summary>
     public string ModelAssetPath;
     /// <summary>Palm detector; null = the bundled full detector.</summary>
     public string PalmModelAssetPath;

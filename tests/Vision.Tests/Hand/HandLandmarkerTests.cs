@@ -243,6 +243,9 @@ public class HandLandmarkerTests : IClassFixture<HandModelsFixture>
         Assert.Throws<ArgumentException>(() => HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { RunningMode = RunningMode.LIVE_STREAM }));
         Assert.Throws<ArgumentException>(() => HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { NumHands = 0 }));
         Assert.Throws<FileNotFoundException>(() => HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { ModelAssetPath = "/nonexistent/hand.onnx" }));
+        // The app names MediaPipe's task file; it means the bundled models.
+        using (var named = HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { ModelAssetPath = HandLandmarker.TaskBundleName }))
+            Assert.Equal(HandLandmarkModel.FullModelFile, Path.GetFileName(named.LandmarkModelPath));
         Assert.Throws<InvalidOperationException>(() => fx.Image.DetectAsync(fx.Hand, 1));
         Assert.Throws<ArgumentException>(() => fx.Image.Detect(fx.Hand, new ImageProcessingOptions(new RectF(0, 0, 0.5f, 0.5f))));
     }
