@@ -63,15 +63,15 @@ static class VisionBenchData
         return two;
     }
 
-    /// <summary>640×480: a face at the top centre and two hands below it, as a person in front of a webcam.</summary>
-    public static RgbaImage FaceAndTwoHands()
+    /// <summary>640×480: a face at the top centre and one or two hands below it, as a person in front of a webcam.</summary>
+    public static RgbaImage FaceAndHands(int hands = 2)
     {
         var hand = Load("handSrc.jpg");
         var face = Load("face_swapped.jpg");
         var pic = RgbaImage.Filled(640, 480, 205, 205, 200);
         Paste(pic, face, 1, 160, 0);
-        Paste(pic, Mirror(hand), 3, 0, 320);
-        Paste(pic, hand, 3, 427, 320);
+        if (hands >= 2) Paste(pic, Mirror(hand), 3, 0, 320);
+        if (hands >= 1) Paste(pic, hand, 3, 427, 320);
         return pic;
     }
 }

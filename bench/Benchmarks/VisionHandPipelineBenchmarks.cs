@@ -20,7 +20,9 @@ public class VisionHandPipelineBenchmarks
 
     [Params(1, 2)] public int Threads;
     /// <summary>False: the models shipped with the program. True: the optional v2 mesh and learned blendshapes.</summary>
-    [Params(false, true)] public bool OptionalModels;
+    [Params(false)] public bool OptionalModels;
+    /// <summary>Hands in the picture; with one, the palm detector keeps looking for the second.</summary>
+    [Params(1, 2)] public int HandsInView;
     /// <summary>The two hands of a picture landmarked side by side (true) or one after the other.</summary>
     [Params(false, true)] public bool ParallelHands;
 
@@ -38,7 +40,7 @@ public class VisionHandPipelineBenchmarks
     {
         Environment.SetEnvironmentVariable(ModelLocator.EnvironmentVariable,
             OptionalModels ? VisionBenchData.SharedModels : Path.Combine(Path.GetTempPath(), "mt-no-models"));
-        var pic = VisionBenchData.FaceAndTwoHands();
+        var pic = VisionBenchData.FaceAndHands(HandsInView);
         pictures = Enumerable.Range(0, 4).Select(_ => pic.Clone()).ToArray();
         hands = HandLandmarker.CreateFromOptions(new HandLandmarkerOptions
         {
@@ -64,7 +66,7 @@ public class VisionHandPipelineBenchmarks
         });
     }
 
-    [Benchmark(Description = "face + 2 hands, 60 pictures 640x480")]
+    [Benchmark(Description = "face + hands, 60 pictures 640x480")]
     public int Track()
     {
         long start = Stopwatch.GetTimestamp();
@@ -88,7 +90,7 @@ public class VisionHandPipelineBenchmarks
     {
         face.Dispose();
         hands.Dispose();
-        Console.WriteLine($"// pipeline Threads={Threads} OptionalModels={OptionalModels} ParallelHands={ParallelHands}: {handResults} hand results, " +
+        Console.WriteLine($"// pipeline Threads={Threads} OptionalModels={OptionalModels} ParallelHands={ParallelHands} HandsInView={HandsInView}: {handResults} hand results, " +
             $"{handResults / Math.Max(1e-9, (double)opTicks / Stopwatch.Frequency):0.0} tracked fps, {ops * Frames / Math.Max(1e-9, (double)opTicks / Stopwatch.Frequency):0.0} face fps, " +
             $"{100.0 * handResults / Math.Max(1, ops * Frames):0.0} % of pictures tracked (rest superseded), " +
             $"{handsFound / Math.Max(1.0, handResults):0.00} hands per result, a face in {facesFound} of {posts} face results, " +

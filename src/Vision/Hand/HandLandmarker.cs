@@ -143,13 +143,16 @@ public sealed class HandLandmarker : IDisposable
             candidates.Clear();
             foreach (var roi in tracked)
                 if (candidates.Count < options.NumHands) candidates.Add(roi);
+            // Too few hands followed: the palm detector will be needed, so it runs while the
+            // followed hands are landmarked.
+            Task palmTask = null;
+            if (candidates.Count < options.NumHands && options.ParallelHands && candidates.Count > 0)
+                palmTask = Task.Run(() => DetectPalms(image, ipo.RotationDegrees));
             LandmarkHands(image, result);
+            if (palmTask != null) palmTask.Wait();
             if (nextTracked.Count < options.NumHands)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                palm.Detect(image, ipo.RotationDegrees, palms);
-                LastPalmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                LastRanPalmDetector = true;
+                if (palmTask == null) DetectPalms(image, ipo.RotationDegrees);
                 candidates.Clear();
                 foreach (var p in palms)
                 {
@@ -164,6 +167,14 @@ public sealed class HandLandmarker : IDisposable
             tracked.AddRange(nextTracked);
             return result;
         }
+    }
+
+    void DetectPalms(RgbaImage image, int rotationDegrees)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        palm.Detect(image, rotationDegrees, palms);
+        LastPalmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        LastRanPalmDetector = true;
     }
 
     bool Overlaps(in RotatedRect roi) => OverlapsAny(usedRegions, roi);
