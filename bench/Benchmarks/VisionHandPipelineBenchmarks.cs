@@ -73,7 +73,8 @@ public class VisionHandPipelineBenchmarks
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            face.DetectAsync(pictures[i % pictures.Length], ++ts);
+            // Timestamps 16 ms apart, as from a 60 fps camera.
+            face.DetectAsync(pictures[i % pictures.Length], ts += 16);
             postTicks += Stopwatch.GetTimestamp() - t0;
             posts++;
             faceDone.Wait();

@@ -7,8 +7,10 @@ namespace MotionTracker.Vision;
 /// handedness, like MediaPipe's Hand Landmarker.
 ///
 /// Per picture: follow each hand from the crop its landmarks gave in the previous picture; only
-/// when fewer hands are followed than asked for run the palm detector, and take the palms that
-/// are not a followed hand as new hands in the same picture.
+/// when fewer hands are followed than asked for run the palm detector (with no hand followed,
+/// or a hand just lost, on every picture; with some followed, every
+/// <see cref="HandLandmarkerOptions.NewHandSearchIntervalMs"/>), and take the palms that are not
+/// a followed hand as new hands in the same picture.
 ///
 /// Handedness: the landmark model assumes a mirrored (selfie) picture. Our pictures are the
 /// camera's own view unless the picture says it is mirrored (<see cref="RgbaImage.FlipHorizontal"/>
@@ -33,6 +35,7 @@ public sealed class HandLandmarker : IDisposable
     readonly List<RotatedRect> usedRegions = new();
     readonly List<RotatedRect> candidates = new();
     long lastVideoTimestamp = long.MinValue;
+    long lastSearchTimestamp = long.MinValue / 2;
     bool closed;
 
     /// <summary>Milliseconds the last picture spent in the palm detector (0 when it did not run) and in the landmark model (all hands).</summary>
@@ -90,7 +93,7 @@ public sealed class HandLandmarker : IDisposable
     {
         RequireMode(RunningMode.IMAGE);
         RequireNoRegion(imageProcessingOptions);
-        lock (processLock) { tracked.Clear(); return Process(image, 0, imageProcessingOptions); }
+        lock (processLock) { tracked.Clear(); lastSearchTimestamp = long.MinValue / 2; return Process(image, 0, imageProcessingOptions); }
     }
 
     /// <summary>Video mode: pictures of one stream in order, answered at once; hands are followed.</summary>
@@ -143,16 +146,23 @@ public sealed class HandLandmarker : IDisposable
             candidates.Clear();
             foreach (var roi in tracked)
                 if (candidates.Count < options.NumHands) candidates.Add(roi);
-            // Too few hands followed: the palm detector will be needed, so it runs while the
-            // followed hands are landmarked.
+            int followed = candidates.Count;
+            // While some hands are followed, a further one is looked for only every so often:
+            // the palm detector costs more than landmarking two hands.
+            bool searchDue = followed == 0 || timestampMs - lastSearchTimestamp >= options.NewHandSearchIntervalMs
+                || timestampMs < lastSearchTimestamp;
+            // The palm detector will be needed: it runs while the followed hands are landmarked.
             Task palmTask = null;
-            if (candidates.Count < options.NumHands && options.ParallelHands && candidates.Count > 0)
+            if (followed < options.NumHands && searchDue && options.ParallelHands && followed > 0)
                 palmTask = Task.Run(() => DetectPalms(image, ipo.RotationDegrees));
             LandmarkHands(image, result);
-            if (palmTask != null) palmTask.Wait();
-            if (nextTracked.Count < options.NumHands)
+            palmTask?.Wait();
+            // A hand lost in this picture is looked for again at once.
+            if (nextTracked.Count < followed) searchDue = true;
+            if (nextTracked.Count < options.NumHands && searchDue)
             {
                 if (palmTask == null) DetectPalms(image, ipo.RotationDegrees);
+                lastSearchTimestamp = timestampMs;
                 candidates.Clear();
                 foreach (var p in palms)
                 {
@@ -259,7 +269,7 @@ public sealed class HandLandmarker : IDisposable
     /// <summary>Forgets the followed hands, so the next picture starts with the palm detector.</summary>
     public void Reset()
     {
-        lock (processLock) tracked.Clear();
+        lock (processLock) { tracked.Clear(); lastSearchTimestamp = long.MinValue / 2; }
     }
 
     /// <summary>Stops the worker (live stream) and frees the models.</summary>

@@ -46,6 +46,12 @@ public sealed class HandLandmarkerOptions
     public Action<Exception, RgbaImage, long> ErrorCallback;
     /// <summary>Intra-op threads per model.</summary>
     public int NumThreads = OnnxModel.DefaultThreads;
+    /// <summary>
+    /// Video and live stream: while at least one hand is followed but fewer than asked for, look
+    /// for a further hand at most this often (timestamp milliseconds); 0 = on every picture. With
+    /// no hand followed, or a followed hand just lost, the palm detector runs on every picture.
+    /// </summary>
+    public long NewHandSearchIntervalMs = 100;
     /// <summary>Landmark the hands of one picture side by side (one model copy per hand); false = one after the other.</summary>
     public bool ParallelHands = true;
 

@@ -193,17 +193,31 @@ public class HandLandmarkerTests : IClassFixture<HandModelsFixture>
                 Assert.InRange(r2.HandLandmarks[i][k].Y - r1.HandLandmarks[i][k].Y, -0.02f, 0.02f);
             }
 
-        // One hand in view: it is followed, the detector looks for the second one, no duplicate appears.
+        // One hand in view: a hand was lost, so the detector looks at once; no duplicate appears.
         var r3 = video.DetectForVideo(fx.Hand, 3);
-        var r4 = video.DetectForVideo(fx.Hand, 4);
+        Assert.True(video.LastRanPalmDetector);
         Assert.Single(r3.HandLandmarks);
-        Assert.Single(r4.HandLandmarks);
+        // Then it looks for the second hand only every NewHandSearchIntervalMs.
+        Assert.Single(video.DetectForVideo(fx.Hand, 4).HandLandmarks);
+        Assert.False(video.LastRanPalmDetector);
+        Assert.Single(video.DetectForVideo(fx.Hand, 3 + video.Options.NewHandSearchIntervalMs).HandLandmarks);
         Assert.True(video.LastRanPalmDetector);
 
-        // The hand leaves: empty result, and it is found again when it comes back.
-        Assert.True(video.DetectForVideo(RgbaImage.Filled(640, 480, 200, 200, 200), 5).IsEmpty);
-        Assert.Single(video.DetectForVideo(fx.Hand, 6).HandLandmarks);
-        Assert.Throws<ArgumentException>(() => video.DetectForVideo(fx.Hand, 6));
+        // The hand leaves: empty result, and it is found again as soon as it comes back.
+        Assert.True(video.DetectForVideo(RgbaImage.Filled(640, 480, 200, 200, 200), 200).IsEmpty);
+        Assert.Single(video.DetectForVideo(fx.Hand, 201).HandLandmarks);
+        Assert.Throws<ArgumentException>(() => video.DetectForVideo(fx.Hand, 201));
+    }
+
+    [Fact]
+    public void WithoutASearchIntervalTheDetectorLooksForMissingHandsOnEveryPicture()
+    {
+        using var video = HandLandmarker.CreateFromOptions(new HandLandmarkerOptions { RunningMode = RunningMode.VIDEO, NewHandSearchIntervalMs = 0 });
+        for (int t = 1; t <= 3; t++)
+        {
+            Assert.Single(video.DetectForVideo(fx.Hand, t).HandLandmarks);
+            Assert.True(video.LastRanPalmDetector);
+        }
     }
 
     [Fact]
