@@ -50,7 +50,7 @@ public sealed class FaceLandmarker : IDisposable
         {
             detector = new FaceDetector(ModelLocator.Bundled(FaceDetector.ModelFile), o.NumThreads)
             { MinScore = o.MinFaceDetectionConfidence };
-            string meshPath = o.ModelAssetPath
+            string meshPath = (IsTaskBundleName(o.ModelAssetPath) ? null : o.ModelAssetPath)
                 ?? (o.UseOptionalModels ? ModelLocator.Optional(FaceMesh.V2ModelFile) : null)
                 ?? ModelLocator.Bundled(FaceMesh.AttentionModelFile);
             mesh = new FaceMesh(meshPath, o.NumThreads);
@@ -71,6 +71,12 @@ public sealed class FaceLandmarker : IDisposable
         if (o.RunningMode == RunningMode.LIVE_STREAM)
             runner = new LiveStreamRunner<FaceLandmarkerResult>("FaceLandmarker", Process, o.ResultCallback, o.DroppedCallback, o.ErrorCallback);
     }
+
+    /// <summary>MediaPipe's task file name, which the app's options name; it stands for our default models.</summary>
+    public const string TaskBundleName = "face_landmarker_v2_with_blendshapes.bytes";
+
+    static bool IsTaskBundleName(string path) =>
+        path == null || Path.GetFileName(path) == TaskBundleName && !File.Exists(path);
 
     public static FaceLandmarker CreateFromOptions(FaceLandmarkerOptions options)
     {

@@ -29,7 +29,7 @@ public sealed class FaceLandmarkerResult
 
 public sealed class FaceLandmarkerOptions
 {
-    /// <summary>Mesh model; null = the optional v2 mesh when present, else the bundled attention mesh.</summary>
+    /// <summary>Mesh model; null or "face_landmarker_v2_with_blendshapes.bytes" (MediaPipe's task file) = the optional v2 mesh when present, else the bundled attention mesh.</summary>
     public string ModelAssetPath;
     public InferenceDelegate Delegate = InferenceDelegate.CPU;
     public RunningMode RunningMode = RunningMode.IMAGE;

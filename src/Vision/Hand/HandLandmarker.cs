@@ -1,0 +1,289 @@
+using System.Diagnostics;
+
+namespace MotionTracker.Vision;
+
+/// <summary>
+/// Finds up to <see cref="HandLandmarkerOptions.NumHands"/> hands with their 21 landmarks and
+/// handedness, like MediaPipe's Hand Landmarker.
+///
+/// Per picture: follow each hand from the crop its landmarks gave in the previous picture; only
+/// when fewer hands are followed than asked for run the palm detector (with no hand followed,
+/// or a hand just lost, on every picture; with some followed, every
+/// <see cref="HandLandmarkerOptions.NewHandSearchIntervalMs"/>), and take the palms that are not
+/// a followed hand as new hands in the same picture.
+///
+/// Handedness: the landmark model assumes a mirrored (selfie) picture. Our pictures are the
+/// camera's own view unless the picture says it is mirrored (<see cref="RgbaImage.FlipHorizontal"/>
+/// or <see cref="RgbaImage.FlipVertical"/>, one of them), so the model's answer is swapped for
+/// unmirrored pictures: "Left" is the person's own left hand either way.
+/// </summary>
+public sealed class HandLandmarker : IDisposable
+{
+    public const string LeftLabel = "Left", RightLabel = "Right";
+
+    readonly HandLandmarkerOptions options;
+    readonly PalmDetector palm;
+    // One landmark model per hand slot, so the hands of one picture are worked on side by side.
+    readonly HandLandmarkModel[] landmarks;
+    readonly HandRun[] runs;
+    readonly LiveStreamRunner<HandLandmarkerResult> runner;
+    readonly object processLock = new();
+
+    readonly List<PalmDetection> palms = new();
+    readonly List<RotatedRect> tracked = new();
+    readonly List<RotatedRect> nextTracked = new();
+    readonly List<RotatedRect> usedRegions = new();
+    readonly List<RotatedRect> candidates = new();
+    long lastVideoTimestamp = long.MinValue;
+    long lastSearchTimestamp = long.MinValue / 2;
+    bool closed;
+
+    /// <summary>Milliseconds the last picture spent in the palm detector (0 when it did not run) and in the landmark model (all hands).</summary>
+    public double LastPalmMs, LastLandmarksMs;
+    /// <summary>Whether the palm detector ran for the last picture.</summary>
+    public bool LastRanPalmDetector;
+
+    public HandLandmarkerOptions Options => options;
+    public string LandmarkModelPath => landmarks[0].ModelPath;
+    public string PalmModelPath => palm.ModelPath;
+    internal LiveStreamRunner<HandLandmarkerResult> Runner => runner;
+
+    HandLandmarker(HandLandmarkerOptions o)
+    {
+        options = o;
+        if (o.NumHands < 1) throw new ArgumentException("NumHands must be at least 1");
+        if (o.RunningMode == RunningMode.LIVE_STREAM && o.ResultCallback == null)
+            throw new ArgumentException("The live-stream mode needs a ResultCallback");
+        if (o.RunningMode != RunningMode.LIVE_STREAM && o.ResultCallback != null)
+            throw new ArgumentException("A ResultCallback is only used in the live-stream mode");
+        try
+        {
+            palm = new PalmDetector(o.PalmModelAssetPath ?? ModelLocator.Bundled(PalmDetector.FullModelFile), o.NumThreads)
+            { MinScore = o.MinHandDetectionConfidence };
+            string lmPath = IsTaskBundleName(o.ModelAssetPath) ? ModelLocator.Bundled(HandLandmarkModel.FullModelFile) : o.ModelAssetPath;
+            landmarks = new HandLandmarkModel[o.ParallelHands ? o.NumHands : 1];
+            for (int i = 0; i < landmarks.Length; i++) landmarks[i] = new HandLandmarkModel(lmPath, o.NumThreads);
+        }
+        catch
+        {
+            palm?.Dispose();
+            if (landmarks != null) foreach (var m in landmarks) m?.Dispose();
+            throw;
+        }
+        runs = new HandRun[o.NumHands];
+        for (int i = 0; i < runs.Length; i++) runs[i] = new HandRun();
+        if (o.RunningMode == RunningMode.LIVE_STREAM)
+            runner = new LiveStreamRunner<HandLandmarkerResult>("HandLandmarker", Process, o.ResultCallback, o.DroppedCallback, o.ErrorCallback);
+    }
+
+    /// <summary>MediaPipe's task file name, which the app's options name; it stands for our bundled models.</summary>
+    public const string TaskBundleName = "hand_landmarker.bytes";
+
+    static bool IsTaskBundleName(string path) =>
+        path == null || Path.GetFileName(path) == TaskBundleName && !File.Exists(path);
+
+    public static HandLandmarker CreateFromOptions(HandLandmarkerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new HandLandmarker(options);
+    }
+
+    /// <summary>Image mode: one picture, no following between calls.</summary>
+    public HandLandmarkerResult Detect(RgbaImage image, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.IMAGE);
+        RequireNoRegion(imageProcessingOptions);
+        lock (processLock) { tracked.Clear(); lastSearchTimestamp = long.MinValue / 2; return Process(image, 0, imageProcessingOptions); }
+    }
+
+    /// <summary>Video mode: pictures of one stream in order, answered at once; hands are followed.</summary>
+    public HandLandmarkerResult DetectForVideo(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.VIDEO);
+        RequireNoRegion(imageProcessingOptions);
+        lock (processLock)
+        {
+            if (timestampMs <= lastVideoTimestamp)
+                throw new ArgumentException($"Input timestamp must be monotonically increasing: got {timestampMs} ms after {lastVideoTimestamp} ms");
+            lastVideoTimestamp = timestampMs;
+            return Process(image, timestampMs, imageProcessingOptions);
+        }
+    }
+
+    /// <summary>Live stream: returns at once; the result comes through the ResultCallback on the
+    /// landmarker's worker thread. At most one picture waits; a newer one replaces it.</summary>
+    public void DetectAsync(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
+    {
+        RequireMode(RunningMode.LIVE_STREAM);
+        RequireNoRegion(imageProcessingOptions);
+        runner.Post(image, timestampMs, imageProcessingOptions);
+    }
+
+    // Hands are looked for in the whole picture; a region would silently change what is found.
+    static void RequireNoRegion(in ImageProcessingOptions o)
+    {
+        if (o.RegionOfInterest != null) throw new ArgumentException("The hand landmarker does not support a region of interest");
+    }
+
+    void RequireMode(RunningMode mode)
+    {
+        ObjectDisposedException.ThrowIf(closed, this);
+        if (options.RunningMode != mode)
+            throw new InvalidOperationException($"This landmarker runs in {options.RunningMode} mode, not {mode}");
+    }
+
+    HandLandmarkerResult Process(RgbaImage image, long timestampMs, ImageProcessingOptions ipo)
+    {
+        lock (processLock)
+        {
+            ArgumentNullException.ThrowIfNull(image);
+            ObjectDisposedException.ThrowIf(closed, this);
+            var result = new HandLandmarkerResult();
+            LastPalmMs = LastLandmarksMs = 0;
+            LastRanPalmDetector = false;
+            nextTracked.Clear();
+            usedRegions.Clear();
+            candidates.Clear();
+            foreach (var roi in tracked)
+                if (candidates.Count < options.NumHands) candidates.Add(roi);
+            int followed = candidates.Count;
+            // While some hands are followed, a further one is looked for only every so often:
+            // the palm detector costs more than landmarking two hands.
+            bool searchDue = followed == 0 || timestampMs - lastSearchTimestamp >= options.NewHandSearchIntervalMs
+                || timestampMs < lastSearchTimestamp;
+            // The palm detector will be needed: it runs while the followed hands are landmarked.
+            Task palmTask = null;
+            if (followed < options.NumHands && searchDue && options.ParallelHands && followed > 0)
+                palmTask = Task.Run(() => DetectPalms(image, ipo.RotationDegrees));
+            LandmarkHands(image, result);
+            palmTask?.Wait();
+            // A hand lost in this picture is looked for again at once.
+            if (nextTracked.Count < followed) searchDue = true;
+            if (nextTracked.Count < options.NumHands && searchDue)
+            {
+                if (palmTask == null) DetectPalms(image, ipo.RotationDegrees);
+                lastSearchTimestamp = timestampMs;
+                candidates.Clear();
+                foreach (var p in palms)
+                {
+                    if (nextTracked.Count + candidates.Count >= options.NumHands) break;
+                    var roi = p.HandRegion();
+                    // A palm inside a followed hand is that hand.
+                    if (!Overlaps(roi) && !OverlapsAny(candidates, roi)) candidates.Add(roi);
+                }
+                LandmarkHands(image, result);
+            }
+            tracked.Clear();
+            tracked.AddRange(nextTracked);
+            return result;
+        }
+    }
+
+    void DetectPalms(RgbaImage image, int rotationDegrees)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        palm.Detect(image, rotationDegrees, palms);
+        LastPalmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        LastRanPalmDetector = true;
+    }
+
+    bool Overlaps(in RotatedRect roi) => OverlapsAny(usedRegions, roi);
+
+    bool OverlapsAny(List<RotatedRect> regions, in RotatedRect roi)
+    {
+        foreach (var r in regions)
+            if (HandRegions.IoU(roi, r) > options.MinTrackingConfidence) return true;
+        return false;
+    }
+
+    sealed class HandRun
+    {
+        public RotatedRect Roi;
+        public float Presence, MirroredLeft;
+        public readonly float[] Points = new float[HandLandmarkIndex.Count * 3];
+        public readonly float[] World = new float[HandLandmarkIndex.Count * 3];
+
+        public void Run(HandLandmarkModel model, RgbaImage image) =>
+            Presence = model.Run(image, Roi, Points, World, out MirroredLeft);
+    }
+
+    /// <summary>Runs the landmark model on every region in <see cref="candidates"/> (side by side
+    /// when there are several), then takes the hands in order, skipping any that turns out to be
+    /// a hand already taken.</summary>
+    void LandmarkHands(RgbaImage image, HandLandmarkerResult result)
+    {
+        int n = candidates.Count;
+        if (n == 0) return;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) runs[i].Roi = candidates[i];
+        if (n == 1 || landmarks.Length == 1)
+            for (int i = 0; i < n; i++) runs[i].Run(landmarks[0], image);
+        else
+        {
+            var others = new Task[n - 1];
+            for (int i = 1; i < n; i++)
+            {
+                var run = runs[i];
+                var model = landmarks[i];
+                others[i - 1] = Task.Run(() => run.Run(model, image));
+            }
+            runs[0].Run(landmarks[0], image);
+            Task.WaitAll(others);
+        }
+        LastLandmarksMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        for (int i = 0; i < n; i++) Accept(runs[i], image, result);
+    }
+
+    void Accept(HandRun run, RgbaImage image, HandLandmarkerResult result)
+    {
+        if (run.Presence < options.MinHandPresenceConfidence) return;
+        var next = HandRegions.FromLandmarks(run.Points);
+        // Two followed hands that drifted onto one hand, or a palm next to a followed hand: keep the first.
+        if (Overlaps(run.Roi) || Overlaps(next)) return;
+        usedRegions.Add(run.Roi);
+        usedRegions.Add(next);
+        nextTracked.Add(next);
+
+        float iw = image.Width, ih = image.Height;
+        var lms = new NormalizedLandmark[HandLandmarkIndex.Count];
+        var wl = new Landmark[HandLandmarkIndex.Count];
+        var p = run.Points;
+        var w = run.World;
+        for (int i = 0; i < lms.Length; i++)
+        {
+            lms[i] = new NormalizedLandmark(p[3 * i] / iw, p[3 * i + 1] / ih, p[3 * i + 2] / iw);
+            wl[i] = new Landmark(w[3 * i], w[3 * i + 1], w[3 * i + 2]);
+        }
+        result.HandLandmarks.Add(lms);
+        result.HandWorldLandmarks.Add(wl);
+        result.Handedness.Add(new[] { Handedness(run.MirroredLeft, image.FlipHorizontal ^ image.FlipVertical) });
+    }
+
+    /// <summary>The person's own hand, from the model's mirrored-picture "Left" score.</summary>
+    public static Category Handedness(float mirroredLeftScore, bool pictureIsMirrored)
+    {
+        float left = pictureIsMirrored ? mirroredLeftScore : 1f - mirroredLeftScore;
+        return left >= 0.5f ? new Category(0, left, LeftLabel) : new Category(1, 1f - left, RightLabel);
+    }
+
+    /// <summary>Forgets the followed hands, so the next picture starts with the palm detector.</summary>
+    public void Reset()
+    {
+        lock (processLock) { tracked.Clear(); lastSearchTimestamp = long.MinValue / 2; }
+    }
+
+    /// <summary>Stops the worker (live stream) and frees the models.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        runner?.Close();
+        lock (processLock)
+        {
+            palm.Dispose();
+            foreach (var m in landmarks) m.Dispose();
+        }
+    }
+
+    public void Dispose() => Close();
+}

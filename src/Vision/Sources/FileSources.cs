@@ -1,0 +1,237 @@
+using System.Diagnostics;
+
+namespace MotionTracker.Vision.Sources;
+
+public class PlaybackOptions : ImageSourceOptions
+{
+    /// <summary>Pictures per second; 0 = the file's own rate (video) or 30 (pictures); negative = as fast as they decode.</summary>
+    public double fps;
+    /// <summary>Start again at the first picture after the last one; otherwise the last picture stays.</summary>
+    public bool loop = true;
+}
+
+/// <summary>Paces a producer loop at a fixed rate, restarting the schedule after a pause.</summary>
+sealed class FramePacer
+{
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly double intervalMs;
+    double nextMs;
+
+    public FramePacer(double fps) { intervalMs = fps > 0 ? 1000.0 / fps : 0; }
+
+    public void Restart() => nextMs = clock.Elapsed.TotalMilliseconds;
+
+    /// <summary>Waits for the next picture's turn; false when cancelled.</summary>
+    public bool Wait(CancellationToken token)
+    {
+        if (intervalMs <= 0) return !token.IsCancellationRequested;
+        double now = clock.Elapsed.TotalMilliseconds;
+        if (nextMs < now - intervalMs) nextMs = now; // fell behind (slow decode, pause): do not rush to catch up
+        double wait = nextMs - now;
+        nextMs += intervalMs;
+        if (wait > 0.5) return !token.WaitHandle.WaitOne(TimeSpan.FromMilliseconds(wait));
+        return !token.IsCancellationRequested;
+    }
+}
+
+/// <summary>A Motion-JPEG or uncompressed AVI file played as if it were a camera.</summary>
+public sealed class VideoFileSource : ImageSourceBase
+{
+    readonly string path;
+    readonly PlaybackOptions options;
+
+    public VideoFileSource(string path, PlaybackOptions options = null)
+        : base("Video " + System.IO.Path.GetFileName(path ?? ""), options ??= new PlaybackOptions())
+    {
+        this.path = path;
+        this.options = options;
+    }
+
+    /// <summary>Frames per second played (known once started).</summary>
+    public double PlaybackFps { get; private set; }
+
+    protected override void Run(CancellationToken token)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new SourceNotReadyException("no video file given");
+        using var reader = new AviReader(path);
+        PlaybackFps = options.fps != 0 ? options.fps : reader.FramesPerSecond;
+        var pacer = new FramePacer(PlaybackFps);
+        int index = 0, failedInARow = 0;
+        while (true)
+        {
+            if (IsPaused)
+            {
+                if (!WaitWhilePaused(token)) return;
+                pacer.Restart();
+            }
+            if (!pacer.Wait(token)) return;
+            if (index >= reader.FrameCount)
+            {
+                if (!options.loop) { token.WaitHandle.WaitOne(); return; }
+                index = 0;
+            }
+            var target = BeginFrame(reader.Width, reader.Height);
+            try
+            {
+                reader.DecodeFrame(index, target);
+                failedInARow = 0;
+                EndFrame(token);
+            }
+            catch (Exception e) when (e is InvalidDataException or NotSupportedException or ArgumentException)
+            {
+                // A damaged frame is skipped; a file where nothing decodes is not a video we can play.
+                if (++failedInARow >= Math.Min(reader.FrameCount, 30))
+                    throw new SourceNotReadyException($"the frames of {System.IO.Path.GetFileName(path)} cannot be decoded: {e.Message}", e);
+            }
+            catch (IOException e)
+            {
+                throw new SourceNotReadyException($"reading {System.IO.Path.GetFileName(path)} failed: {e.Message}", e);
+            }
+            index++;
+        }
+    }
+}
+
+/// <summary>
+/// The pictures of a folder (JPEG, PNG, BMP), in name order with numbers compared by value
+/// (frame2 before frame10), played as if they were a camera. Pictures of another size than the
+/// first are fitted into it (aspect kept, black borders), so every picture has the same size.
+/// </summary>
+public sealed class PictureFolderSource : ImageSourceBase
+{
+    static readonly string[] Extensions = { ".jpg", ".jpeg", ".png", ".bmp" };
+    readonly string folder;
+    readonly PlaybackOptions options;
+
+    public PictureFolderSource(string folder, PlaybackOptions options = null)
+        : base("Pictures " + System.IO.Path.GetFileName((folder ?? "").TrimEnd('/', '\\')), options ??= new PlaybackOptions())
+    {
+        this.folder = folder;
+        this.options = options;
+    }
+
+    /// <summary>The picture files played, in order (known once started).</summary>
+    public IReadOnlyList<string> Files { get; private set; } = Array.Empty<string>();
+
+    public static IReadOnlyList<string> ListPictures(string folder) =>
+        Directory.EnumerateFiles(folder)
+            .Where(f => Extensions.Contains(System.IO.Path.GetExtension(f).ToLowerInvariant()))
+            .OrderBy(f => System.IO.Path.GetFileName(f), NaturalComparer.Instance)
+            .ToArray();
+
+    protected override void Run(CancellationToken token)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) throw new SourceNotReadyException("no picture folder given");
+        if (!Directory.Exists(folder)) throw new SourceNotReadyException($"picture folder not found: {folder}");
+        IReadOnlyList<string> files;
+        try { files = ListPictures(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SourceNotReadyException($"picture folder cannot be read: {e.Message}", e);
+        }
+        if (files.Count == 0) throw new SourceNotReadyException($"no pictures (.jpg, .png, .bmp) in {folder}");
+        Files = files;
+        var pacer = new FramePacer(options.fps != 0 ? options.fps : 30);
+        int index = 0, width = 0, height = 0, failedInARow = 0;
+        string lastProblem = null;
+        while (true)
+        {
+            if (IsPaused)
+            {
+                if (!WaitWhilePaused(token)) return;
+                pacer.Restart();
+            }
+            if (!pacer.Wait(token)) return;
+            if (index >= files.Count)
+            {
+                if (!options.loop) { token.WaitHandle.WaitOne(); return; }
+                index = 0;
+            }
+            try
+            {
+                var data = File.ReadAllBytes(files[index]);
+                var (w, h) = ImageDecoder.Identify(data);
+                if (width == 0) { width = w; height = h; }
+                var target = BeginFrame(width, height);
+                if (w == width && h == height) ImageDecoder.DecodeInto(data, target);
+                else Fit(ImageDecoder.DecodeRgba(data, out w, out h), w, h, target);
+                failedInARow = 0;
+                EndFrame(token);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                lastProblem = $"{System.IO.Path.GetFileName(files[index])}: {e.Message}";
+                Trace.WriteLine($"{Name}: picture skipped: {lastProblem}");
+                if (++failedInARow >= files.Count)
+                    throw new SourceNotReadyException($"no picture in {folder} can be read ({lastProblem})", e);
+            }
+            index++;
+        }
+    }
+
+    /// <summary>Bilinear fit of a picture into the target, aspect kept, black borders.</summary>
+    static void Fit(byte[] src, int sw, int sh, RgbaImage target)
+    {
+        int tw = target.Width, th = target.Height;
+        float scale = Math.Min((float)tw / sw, (float)th / sh);
+        float ox = (tw - sw * scale) * 0.5f, oy = (th - sh * scale) * 0.5f;
+        var dst = target.Pixels;
+        for (int y = 0; y < th; y++)
+        {
+            float fy = (y + 0.5f - oy) / scale - 0.5f;
+            for (int x = 0; x < tw; x++)
+            {
+                int d = y * target.Stride + x * 4;
+                float fx = (x + 0.5f - ox) / scale - 0.5f;
+                if (fx < -0.5f || fy < -0.5f || fx > sw - 0.5f || fy > sh - 0.5f)
+                {
+                    dst[d] = dst[d + 1] = dst[d + 2] = 0;
+                    dst[d + 3] = 255;
+                    continue;
+                }
+                int x0 = Math.Clamp((int)MathF.Floor(fx), 0, sw - 1), y0 = Math.Clamp((int)MathF.Floor(fy), 0, sh - 1);
+                int x1 = Math.Min(x0 + 1, sw - 1), y1 = Math.Min(y0 + 1, sh - 1);
+                float ax = Math.Clamp(fx - x0, 0, 1), ay = Math.Clamp(fy - y0, 0, 1);
+                for (int c = 0; c < 3; c++)
+                {
+                    float top = src[(y0 * sw + x0) * 4 + c] * (1 - ax) + src[(y0 * sw + x1) * 4 + c] * ax;
+                    float bottom = src[(y1 * sw + x0) * 4 + c] * (1 - ax) + src[(y1 * sw + x1) * 4 + c] * ax;
+                    dst[d + c] = (byte)(top * (1 - ay) + bottom * ay + 0.5f);
+                }
+                dst[d + 3] = 255;
+            }
+        }
+    }
+}
+
+/// <summary>Orders names with digit runs compared as numbers, case-insensitively otherwise.</summary>
+public sealed class NaturalComparer : IComparer<string>
+{
+    public static readonly NaturalComparer Instance = new();
+
+    public int Compare(string a, string b)
+    {
+        if (a == null || b == null) return string.CompareOrdinal(a, b);
+        int i = 0, j = 0;
+        while (i < a.Length && j < b.Length)
+        {
+            if (char.IsAsciiDigit(a[i]) && char.IsAsciiDigit(b[j]))
+            {
+                int si = i, sj = j;
+                while (i < a.Length && char.IsAsciiDigit(a[i])) i++;
+                while (j < b.Length && char.IsAsciiDigit(b[j])) j++;
+                var na = a.AsSpan(si, i - si).TrimStart('0');
+                var nb = b.AsSpan(sj, j - sj).TrimStart('0');
+                if (na.Length != nb.Length) return na.Length.CompareTo(nb.Length);
+                int c = na.SequenceCompareTo(nb);
+                if (c != 0) return c;
+                continue;
+            }
+            int d = char.ToLowerInvariant(a[i]).CompareTo(char.ToLowerInvariant(b[j]));
+            if (d != 0) return d;
+            i++; j++;
+        }
+        int rest = (a.Length - i).CompareTo(b.Length - j);
+        return rest != 0 ? rest : string.CompareOrdinal(a, b);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Reflection;
+using StbImageSharp;
+
+namespace MotionTracker.Vision.Sources;
+
+/// <summary>
+/// Decodes compressed pictures (JPEG, PNG, BMP, GIF's first frame, TGA) into top-down RGBA.
+/// Managed code only, so a fresh machine needs no native image library.
+/// </summary>
+public static class ImageDecoder
+{
+    /// <summary>Width and height the data declares, read without decoding; throws when unreadable or too large.</summary>
+    public static (int width, int height) Identify(byte[] data)
+    {
+        if (data == null || data.Length < 8) throw new InvalidDataException("the picture data is empty or cut short");
+        ImageInfo? info;
+        using (var ms = new MemoryStream(data, false))
+            info = ImageInfo.FromStream(ms);
+        if (info == null) throw new InvalidDataException("the data is not a picture in a known format (JPEG, PNG, BMP, GIF, TGA)");
+        PixelConvert.CheckSize(info.Value.Width, info.Value.Height);
+        return (info.Value.Width, info.Value.Height);
+    }
+
+    /// <summary>Decodes <paramref name="data"/>; the returned array is width × height × 4 bytes.</summary>
+    public static byte[] DecodeRgba(byte[] data, out int width, out int height)
+    {
+        (width, height) = Identify(data);
+        ImageResult result;
+        try
+        {
+            result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("the picture could not be decoded: " + e.Message, e);
+        }
+        if (result?.Data == null || result.Width != width || result.Height != height || result.Data.Length < width * height * 4)
+            throw new InvalidDataException("the picture could not be decoded");
+        return result.Data;
+    }
+
+    // The decoder's own allocator, to release a picture decoded straight into native memory.
+    // Without it (a changed library) decoding goes through a managed array instead.
+    static readonly unsafe delegate*<void*, void> nativeFree = FindFree();
+
+    static unsafe delegate*<void*, void> FindFree()
+    {
+        try
+        {
+            var m = typeof(StbImage).Assembly.GetType("StbImageSharp.Hebron.Runtime.CRuntime")
+                ?.GetMethod("free", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(void*) });
+            return m == null ? null : (delegate*<void*, void>)m.MethodHandle.GetFunctionPointer();
+        }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>
+    /// Decodes <paramref name="data"/> into <paramref name="target"/>, which must be of the
+    /// picture's size. Allocates no managed picture buffer, so a stream of camera or video
+    /// frames does not churn the large-object heap.
+    /// </summary>
+    public static unsafe void DecodeInto(byte[] data, RgbaImage target)
+    {
+        var (w, h) = Identify(data);
+        if (w != target.Width || h != target.Height)
+            throw new InvalidDataException($"picture is {w}x{h}, expected {target.Width}x{target.Height}");
+        if (nativeFree == null)
+        {
+            MotionJpeg.CopyPacked(DecodeRgba(data, out _, out _), target);
+            return;
+        }
+        byte* pixels;
+        int x, y, comp;
+        try
+        {
+            using var ms = new MemoryStream(data, false);
+            pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(ms), &x, &y, &comp, 4);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("the picture could not be decoded: " + e.Message, e);
+        }
+        if (pixels == null) throw new InvalidDataException("the picture could not be decoded: " + StbImage.stbi__g_failure_reason);
+        try
+        {
+            if (x != w || y != h) throw new InvalidDataException("the picture could not be decoded");
+            int rowBytes = w * 4;
+            fixed (byte* dst = target.Pixels)
+                for (int row = 0; row < h; row++)
+                    Buffer.MemoryCopy(pixels + (long)row * rowBytes, dst + (long)row * target.Stride, rowBytes, rowBytes);
+        }
+        finally { nativeFree(pixels); }
+    }
+
+    /// <summary>True when the bytes start like a JPEG file (SOI marker).</summary>
+    public static bool LooksLikeJpeg(ReadOnlySpan<byte> data) => data.Length > 3 && data[0] == 0xFF && data[1] == 0xD8;
+}

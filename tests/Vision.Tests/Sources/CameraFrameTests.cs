@@ -1,0 +1,170 @@
+using System.Buffers.Binary;
+using MotionTracker.Vision.Sources;
+
+namespace MotionTracker.Vision.Tests.Sources;
+
+public class CameraFrameTests
+{
+    // BT.601 limited range: black, white, pure red, pure blue as a camera encodes them.
+    static readonly (byte y, byte u, byte v, byte r, byte g, byte b)[] Colours =
+    {
+        (16, 128, 128, 0, 0, 0),
+        (235, 128, 128, 255, 255, 255),
+        (81, 90, 240, 255, 0, 0),
+        (41, 240, 110, 0, 0, 255),
+    };
+
+    static byte[] Rgba(params (byte r, byte g, byte b)[] px) => px.SelectMany(p => new[] { p.r, p.g, p.b, (byte)255 }).ToArray();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Packed422ConvertsEachPairWithItsSharedChroma(bool uyvy)
+    {
+        // 2x2 picture: row 0 = black,white (chroma neutral); row 1 = red,red.
+        var (k, w, r) = (Colours[0], Colours[1], Colours[2]);
+        byte[] Pair(byte y0, byte y1, byte u, byte v) => uyvy ? new[] { u, y0, v, y1 } : new[] { y0, u, y1, v };
+        var src = Pair(k.y, w.y, 128, 128).Concat(Pair(r.y, r.y, r.u, r.v)).ToArray();
+        var dst = new byte[16];
+        PixelConvert.Yuv422ToRgba(src, 2, 2, 0, dst, uyvy);
+        Assert.Equal(Rgba((0, 0, 0), (255, 255, 255), (255, 0, 0), (255, 0, 0)), dst);
+    }
+
+    [Theory]
+    // The extremes of the byte range, beyond what a camera sends: clipped, never out of range.
+    [InlineData(0, 0, 0, 0, 135, 0)]
+    [InlineData(255, 255, 255, 255, 125, 255)]
+    [InlineData(0, 255, 0, 0, 36, 237)]
+    [InlineData(255, 0, 255, 255, 225, 20)]
+    public void ExtremeYuvValuesClip(byte y, byte u, byte v, byte r, byte g, byte b)
+    {
+        var dst = new byte[8];
+        PixelConvert.Yuv422ToRgba(new[] { y, u, y, v }, 2, 1, 0, dst);
+        Assert.Equal(Rgba((r, g, b), (r, g, b)), dst);
+    }
+
+    [Fact]
+    public void Nv12ReadsQuarterSizeChroma()
+    {
+        var blue = Colours[3];
+        // 2x2 of one colour: 4 Y, then one U V pair.
+        var src = new byte[] { blue.y, blue.y, blue.y, blue.y, blue.u, blue.v };
+        var dst = new byte[16];
+        PixelConvert.Nv12ToRgba(src, 2, 2, dst);
+        Assert.Equal(Rgba((0, 0, 255), (0, 0, 255), (0, 0, 255), (0, 0, 255)), dst);
+    }
+
+    [Fact]
+    public void BottomUpBgrWithRowPaddingComesOutTopDownRgba()
+    {
+        // 2x2, 24 bits: rows padded to 8 bytes; stored bottom row first.
+        var src = new byte[]
+        {
+            30, 20, 10, 60, 50, 40, 0, 0, // bottom row: (10,20,30) (40,50,60)
+            3, 2, 1, 6, 5, 4, 0, 0,       // top row: (1,2,3) (4,5,6)
+        };
+        var dst = new byte[16];
+        PixelConvert.BgrToRgba(src, 2, 2, 3, 0, bottomUp: true, dst);
+        Assert.Equal(Rgba((1, 2, 3), (4, 5, 6), (10, 20, 30), (40, 50, 60)), dst);
+    }
+
+    static byte[] BitmapFile(int width, int height, ushort bitCount, uint compression, byte[] pixels)
+    {
+        var f = new byte[54 + pixels.Length];
+        f[0] = (byte)'B'; f[1] = (byte)'M';
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(2), f.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(10), 54);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(14), 40);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(18), width);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(22), height);
+        BinaryPrimitives.WriteUInt16LittleEndian(f.AsSpan(26), 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(f.AsSpan(28), bitCount);
+        BinaryPrimitives.WriteUInt32LittleEndian(f.AsSpan(30), compression);
+        pixels.CopyTo(f, 54);
+        return f;
+    }
+
+    [Fact]
+    public void BitmapFramesAreReadByTheirHeader()
+    {
+        // What the capture library hands over for uncompressed cameras: a BMP file, bottom-up BGR.
+        var bgr = new byte[] { 30, 20, 10, 60, 50, 40, 0, 0, 3, 2, 1, 6, 5, 4, 0, 0 };
+        var frame = new ArraySegment<byte>(BitmapFile(2, 2, 24, 0, bgr));
+        Assert.Equal((2, 2), CameraFrame.Measure(frame, 640, 480));
+        var img = new RgbaImage(2, 2);
+        CameraFrame.ToRgba(frame, CameraPixelFormat.Yuyv, img);
+        Assert.Equal(Rgba((1, 2, 3), (4, 5, 6), (10, 20, 30), (40, 50, 60)), img.Pixels);
+
+        // A negative height means top-down rows.
+        var topDown = BitmapFile(2, -2, 24, 0, bgr);
+        CameraFrame.ToRgba(new ArraySegment<byte>(topDown), CameraPixelFormat.Unknown, img);
+        Assert.Equal(Rgba((10, 20, 30), (40, 50, 60), (1, 2, 3), (4, 5, 6)), img.Pixels);
+
+        // YUY2 pixels behind a bitmap header (capture without transcoding).
+        var (k, w) = (Colours[0], Colours[1]);
+        var yuy2 = BitmapFile(2, 1, 16, PixelConvert.FourCcYuy2, new[] { k.y, (byte)128, w.y, (byte)128 });
+        var img2 = new RgbaImage(2, 1);
+        CameraFrame.ToRgba(new ArraySegment<byte>(yuy2), CameraPixelFormat.Unknown, img2);
+        Assert.Equal(Rgba((0, 0, 0), (255, 255, 255)), img2.Pixels);
+    }
+
+    [Fact]
+    public void RawFramesUseTheFormatTheCameraWasOpenedWith()
+    {
+        var (k, w) = (Colours[0], Colours[1]);
+        var frame = new ArraySegment<byte>(new byte[] { 128, k.y, 128, w.y });
+        var img = new RgbaImage(2, 1);
+        CameraFrame.ToRgba(frame, CameraPixelFormat.Uyvy, img);
+        Assert.Equal(Rgba((0, 0, 0), (255, 255, 255)), img.Pixels);
+        Assert.Throws<ArgumentException>(() => CameraFrame.ToRgba(new ArraySegment<byte>(new byte[3]), CameraPixelFormat.Yuyv, img));
+    }
+
+    static byte[] StripHuffmanTables(byte[] jpeg)
+    {
+        var o = new List<byte> { jpeg[0], jpeg[1] };
+        int i = 2;
+        while (i < jpeg.Length)
+        {
+            byte m = jpeg[i + 1];
+            if (m == 0xDA) { o.AddRange(jpeg.Skip(i)); break; }
+            int len = jpeg[i + 2] << 8 | jpeg[i + 3];
+            if (m != 0xC4) o.AddRange(jpeg.Skip(i).Take(2 + len));
+            i += 2 + len;
+        }
+        return o.ToArray();
+    }
+
+    [Fact]
+    public void MotionJpegFramesWithoutHuffmanTablesDecodeWithTheStandardOnes()
+    {
+        var picture = TestData.Load("handSrc.jpg");
+        var jpeg = SourceTestData.EncodeJpeg(picture); // the encoder uses the standard tables
+        var stripped = StripHuffmanTables(jpeg);
+        Assert.True(MotionJpeg.HasHuffmanTables(jpeg));
+        Assert.False(MotionJpeg.HasHuffmanTables(stripped));
+        var expected = ImageDecoder.DecodeRgba(jpeg, out _, out _);
+        // Taken as it is, the decoder reads garbage (or refuses it).
+        byte[] raw = null;
+        try { raw = ImageDecoder.DecodeRgba(stripped, out _, out _); } catch (InvalidDataException) { }
+        Assert.NotEqual(expected, raw);
+
+        var img = new RgbaImage(picture.Width, picture.Height);
+        CameraFrame.ToRgba(new ArraySegment<byte>(stripped), CameraPixelFormat.Jpeg, img);
+        Assert.Equal(expected, img.Pixels);
+        Assert.Equal((640, 480), CameraFrame.Measure(new ArraySegment<byte>(stripped), 0, 0));
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xC0, 0, 2 })]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
+    public void BrokenPictureDataIsAnInvalidDataError(byte[] data) =>
+        Assert.Throws<InvalidDataException>(() => ImageDecoder.DecodeRgba(data, out _, out _));
+
+    [Fact]
+    public void ABitmapHeaderClaimingAHugePictureIsRefused()
+    {
+        var frame = BitmapFile(100000, 100000, 24, 0, new byte[16]);
+        Assert.Throws<InvalidDataException>(() => CameraFrame.ToRgba(new ArraySegment<byte>(frame), CameraPixelFormat.Unknown, new RgbaImage(2, 2)));
+    }
+}
