@@ -55,7 +55,11 @@ public sealed class WindowSession : IDisposable
         string title = $"Motion Tracker e2e {Guid.NewGuid():N}"[..30];
         string dll = typeof(WindowProbe).Assembly.Location;
         var s = new WindowSession(x, title, dll, $"{scene} \"{title}\"") { replyChannel = true };
-        try { s.WaitUntilReady(); }
+        try
+        {
+            s.WaitUntilReady();
+            s.frameSeconds = s.ProbeFrameSeconds();
+        }
         catch { s.Dispose(); throw; }
         return s;
     }
@@ -214,34 +218,43 @@ public sealed class WindowSession : IDisposable
 
     private void Xdo(string args) => x.Run("xdotool", args);
 
+    /// <summary>
+    /// How long one of the window's frames takes now (set it from a measurement on a loaded
+    /// machine): presses are held for a few frames, since the window reads its input once a
+    /// frame and a press and release inside one frame would be lost.
+    /// </summary>
+    public double frameSeconds = 1 / 60.0;
+
+    private void Hold(double frames = 4) => Thread.Sleep(TimeSpan.FromSeconds(Math.Clamp(frameSeconds * frames, 0.04, 1.5)));
+
     public void MouseMove(float wx, float wy) => Xdo($"mousemove --window {windowId} {(int)MathF.Round(wx)} {(int)MathF.Round(wy)}");
 
-    /// <summary>Press and release with a pause between: a click inside one frame would be lost.</summary>
+    /// <summary>Move, press, hold a few frames, release.</summary>
     public void Click(float wx, float wy, int button = 1)
     {
         MouseMove(wx, wy);
-        Thread.Sleep(40);
+        Hold(2);
         Xdo($"mousedown {button}");
-        Thread.Sleep(60);
+        Hold();
         Xdo($"mouseup {button}");
-        Thread.Sleep(40);
+        Hold(2);
     }
 
-    public void MouseDown(int button = 1) { Xdo($"mousedown {button}"); Thread.Sleep(40); }
-    public void MouseUp(int button = 1) { Xdo($"mouseup {button}"); Thread.Sleep(40); }
+    public void MouseDown(int button = 1) { Xdo($"mousedown {button}"); Hold(); }
+    public void MouseUp(int button = 1) { Xdo($"mouseup {button}"); Hold(); }
 
     /// <summary>Press at one point, move in steps (a frame or more each), release at the other.</summary>
     public void Drag(float x0, float y0, float x1, float y1, int steps = 8)
     {
         MouseMove(x0, y0);
-        Thread.Sleep(40);
+        Hold(2);
         MouseDown();
         for (int i = 1; i <= steps; i++)
         {
             MouseMove(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
-            Thread.Sleep(25);
+            Hold(1.5);
         }
-        Thread.Sleep(40);
+        Hold(2);
         MouseUp();
     }
 
@@ -249,32 +262,31 @@ public sealed class WindowSession : IDisposable
     public void Wheel(int notches)
     {
         int button = notches > 0 ? 4 : 5;
-        for (int i = 0; i < Math.Abs(notches); i++) { Xdo($"click {button}"); Thread.Sleep(40); }
+        for (int i = 0; i < Math.Abs(notches); i++) { Xdo($"click {button}"); Hold(2); }
     }
 
     /// <summary>An X key name (Escape, BackSpace, Return, Left, a ...), held for a few frames.</summary>
     public void Key(string keysym)
     {
         Xdo($"keydown {keysym}");
-        Thread.Sleep(60);
+        Hold();
         Xdo($"keyup {keysym}");
-        Thread.Sleep(40);
+        Hold(2);
+    }
+
+    /// <summary>Press and release at once, as a quick tap: both may fall between two frames.</summary>
+    public void TapKey(string keysym)
+    {
+        Xdo($"key {keysym}");
+        Hold(2);
     }
 
     /// <summary>
     /// Types text. Characters missing from the keymap go through a key xdotool remaps for each
     /// one, and the window reads its events once a frame: a character it reads after the next
-    /// remap comes out wrong. So each character gets several of the window's frames
-    /// (frameSeconds: how long one takes now; slow under a loaded machine).
+    /// remap comes out wrong. So each character gets several of the window's frames.
     /// </summary>
-    /// <summary>Press and release at once, as a quick tap: both may fall between two frames.</summary>
-    public void TapKey(string keysym)
-    {
-        Xdo($"key {keysym}");
-        Thread.Sleep(40);
-    }
-
-    public void Type(string text, double frameSeconds = 1 / 60.0)
+    public void Type(string text)
     {
         int delayMs = (int)Math.Clamp(frameSeconds * 1000 * 8, 150, 2000);
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };

@@ -146,7 +146,8 @@ public sealed class DrawListWindowTests : IDisposable
 
         // The 'a' key above typed its character too.
         Assert.Equal("a", s.GetProperty("typed").GetString());
-        w.Type("Привет 你好", w.ProbeFrameSeconds());
+        w.frameSeconds = w.ProbeFrameSeconds();
+        w.Type("Привет 你好");
         s = w.WaitForState(st => st.GetProperty("typed").GetString() == "aПривет 你好");
         Assert.Equal("aПривет 你好", s.GetProperty("typed").GetString());
 

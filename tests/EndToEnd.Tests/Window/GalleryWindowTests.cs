@@ -34,6 +34,7 @@ public sealed class GalleryWindowTests : IDisposable
     {
         using var w = WindowSession.StartApp(x, "--state-file", StatePath, "--screenshot", ShotPath, "--lang", "en");
         var s = WaitForState(st => st.GetProperty("frame").GetInt32() > 5);
+        w.frameSeconds = FrameSeconds();
         Assert.Equal((540, 960), (s.GetProperty("window").GetProperty("width").GetInt32(), s.GetProperty("window").GetProperty("height").GetInt32()));
         Assert.False(s.GetProperty("toggle").GetBoolean());
         Assert.Equal("", s.GetProperty("input").GetString());
@@ -59,7 +60,8 @@ public sealed class GalleryWindowTests : IDisposable
         w.Click(input.cx, input.cy);
         Assert.True(WaitForState(st => st.GetProperty("inputFocused").GetBoolean()).GetProperty("inputFocused").GetBoolean(),
             "the input field did not take the focus");
-        w.Type("Hello Привет", FrameSeconds());
+        w.frameSeconds = FrameSeconds();
+        w.Type("Hello Привет");
         s = WaitForState(st => st.GetProperty("input").GetString() == "Hello Привет");
         Assert.Equal("Hello Привет", s.GetProperty("input").GetString());
         Assert.Contains("Hello Привет", s.GetProperty("stateText").GetString());
@@ -89,6 +91,7 @@ public sealed class GalleryWindowTests : IDisposable
     {
         using var w = WindowSession.StartApp(x, "--state-file", StatePath, "--screenshot", ShotPath, "--lang", "en");
         var s = WaitForState(st => st.GetProperty("frame").GetInt32() > 5);
+        w.frameSeconds = FrameSeconds();
         var toggle = Widget(s, "GalleryToggle");
         var previous = Screenshot(w, "lang-en.png");
         foreach (var code in new[] { "zh-CN", "zh-TW", "ja", "ru", "en" })
