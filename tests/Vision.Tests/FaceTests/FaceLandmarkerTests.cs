@@ -217,6 +217,8 @@ public class FaceLandmarkerTests : IClassFixture<FaceFixture>
             posted[i * 10] = img;
             lm.DetectAsync(img, i * 10);                // returns at once, never waits for a result
             Assert.True(lm.Runner.PendingCount <= 1);
+            // Let the worker take the first picture, so at least it and the newest are processed.
+            if (i == 0) Assert.True(SpinWait.SpinUntil(() => lm.Runner.PendingCount == 0, 10000));
         }
         Assert.Throws<ArgumentException>(() => lm.DetectAsync(grey, 590));
         Assert.True(SpinWait.SpinUntil(() => results.Count + dropped.Count == 60, 30000),
