@@ -64,6 +64,7 @@ public abstract class Behaviour : Component
     {
         if (co == null || co.owner != this) return;
         co.Stop();
+        routines.Remove(co);
     }
 
     public void StopAllCoroutines()

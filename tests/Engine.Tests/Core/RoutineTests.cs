@@ -155,4 +155,40 @@ public class RoutineTests
         host.Step(10);
         Assert.Equal(after, o.calls);
     }
+
+    [Fact]
+    public void AThrowingConditionEndsItsRoutineButNotTheFrame()
+    {
+        var host = new HeadlessHost();
+        var o = new GameObject("o").AddComponent<Owner>();
+        var errors = new List<string>();
+        Action<LogType, string> listener = (t, m) => { if (t == LogType.Error) errors.Add(m); };
+        Debug.LogMessageReceived += listener;
+        try
+        {
+            var bad = o.StartCoroutine(Faulty());
+            o.StartCoroutine(o.Waits(null, "other"));
+            host.Step(2);
+            Assert.True(bad.isDone);
+            Assert.Contains("other-end@0", o.log);
+            Assert.Contains(errors, m => m.Contains("condition broke"));
+            Assert.Empty(o.routines);
+        }
+        finally { Debug.LogMessageReceived -= listener; }
+
+        static IEnumerator Faulty()
+        {
+            yield return null;
+            yield return new WaitUntil(() => throw new InvalidOperationException("condition broke"));
+        }
+    }
+
+    [Fact]
+    public void StoppedRoutinesAreForgottenByTheirOwner()
+    {
+        new HeadlessHost();
+        var o = new GameObject("o").AddComponent<Owner>();
+        for (int i = 0; i < 100; i++) o.StopCoroutine(o.StartCoroutine(o.Waits(new WaitForSeconds(10), "r")));
+        Assert.Empty(o.routines);
+    }
 }
