@@ -51,6 +51,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     protected virtual void Set(float input, bool sendCallback)
     {
+        // NaN passes every clamp and never equals itself: it would stick and fire on every set.
+        if (float.IsNaN(input)) return;
         float v = ClampValue(input);
         if (valueField == v) return;
         valueField = v;
@@ -165,7 +167,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public float size
     {
         get => sizeField;
-        set { sizeField = Mathf.Clamp01(value); UpdateVisuals(); }
+        set { if (float.IsNaN(value)) return; sizeField = Mathf.Clamp01(value); UpdateVisuals(); }
     }
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
@@ -175,6 +177,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     private void Set(float input, bool sendCallback)
     {
+        if (float.IsNaN(input)) return;
         float old = value;
         valueField = Mathf.Clamp01(input);
         float now = value;
