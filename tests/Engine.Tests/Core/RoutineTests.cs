@@ -191,4 +191,42 @@ public class RoutineTests
         for (int i = 0; i < 100; i++) o.StopCoroutine(o.StartCoroutine(o.Waits(new WaitForSeconds(10), "r")));
         Assert.Empty(o.routines);
     }
+
+    [Fact]
+    public void InvokeKeepsItsDelayPreciseAfterADayOfRunning()
+    {
+        var host = new HeadlessHost { frameDelta = 0.005 };
+        Time.maximumDeltaTime = 1e6f;
+        host.Step();
+        host.SetTime(100_000.0166);
+        host.Step(); // one long step to a clock where float seconds are 8 ms apart
+        var o = new GameObject("o").AddComponent<Owner>();
+        o.Invoke(nameof(Owner.Ping), 0.004f);
+        host.Step();
+        Assert.Equal(1, o.calls);
+
+        new HeadlessHost();
+        Assert.Equal(1f / 3f, Time.maximumDeltaTime);
+    }
+
+    private sealed class SelfInvoker : MonoBehaviour
+    {
+        public readonly List<int> frames = new();
+        protected internal override void Update() { if (Time.frameCount == 1) Invoke(nameof(Ping), 0f); }
+        public void Ping() => frames.Add(Time.frameCount);
+    }
+
+    [Fact]
+    public void AZeroDelayInvokeRunsInTheNextFrameWhetherAskedInAFrameOrBetweenFrames()
+    {
+        var host = new HeadlessHost();
+        var inFrame = new GameObject("a").AddComponent<SelfInvoker>();
+        host.Step(3); // asked in frame 1's Update: runs in frame 2, not in frame 1
+        Assert.Equal(new[] { 2 }, inFrame.frames);
+
+        var between = new GameObject("b").AddComponent<Owner>();
+        between.Invoke(nameof(Owner.Ping), 0f);
+        host.Step();
+        Assert.Equal(1, between.calls);
+    }
 }
