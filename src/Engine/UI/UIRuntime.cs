@@ -249,11 +249,13 @@ internal static class UIRuntime
         bool inside = t.ContainsWorldPoint(p);
         if (maskComp != null && !inside) return null;
         var children = t.children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = RaycastNode((RectTransform)children[i], p, blocked, false);
-            if (hit != null) return hit;
-        }
+        // Children are cut to the mask less its padding: where they are not drawn they take no press.
+        if (maskComp == null || MaskContains(t, maskComp, p))
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = RaycastNode((RectTransform)children[i], p, blocked, false);
+                if (hit != null) return hit;
+            }
         if (blocked || !inside) return null;
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p)) return gr;
@@ -277,7 +279,8 @@ internal static class UIRuntime
         bool inside = t.ContainsWorldPoint(p);
         if (maskComp != null && !inside) return;
         var children = t.children;
-        for (int i = children.Count - 1; i >= 0; i--) RaycastNodeAll((RectTransform)children[i], p, blocked, false, results);
+        if (maskComp == null || MaskContains(t, maskComp, p))
+            for (int i = children.Count - 1; i >= 0; i--) RaycastNodeAll((RectTransform)children[i], p, blocked, false, results);
         if (blocked || !inside) return;
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p)) results.Add(gr);

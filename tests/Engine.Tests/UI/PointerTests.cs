@@ -81,6 +81,15 @@ public class PointerRoutingTests
         host.Click(new Vector2(350, 350)); // inside the child's rectangle, outside its mask
         Assert.Single(inner.log, x => x == "click");
         Assert.Contains("click", under.log);
+
+        // A padded mask hides its children near its edge; a press there reaches the mask, not them.
+        var viewProbe = Ui.Add<Probe>(viewport);
+        viewport.GetComponent<RectMask2D>().padding = new System.Numerics.Vector4(0, 0, 0, 30);
+        host.Click(new Vector2(250, 290));
+        Assert.Single(inner.log, x => x == "click");
+        Assert.Contains("click", viewProbe.log);
+        host.Click(new Vector2(250, 250));
+        Assert.Equal(2, inner.log.Count(x => x == "click"));
     }
 
     [Fact]
