@@ -200,7 +200,7 @@ internal static class UIRuntime
             var rt = c.rectTransform;
             rt.Resolve();
             if (!c.isRootCanvas && !InheritedRaycastable(rt, screenPoint)) continue;
-            RaycastNodeAll(rt, screenPoint, false, true, results);
+            RaycastNode(rt, screenPoint, false, true, results);
         }
     }
 
@@ -232,7 +232,8 @@ internal static class UIRuntime
         return l.X >= r.xMin && l.X <= r.xMax && l.Y >= r.yMin && l.Y <= r.yMax;
     }
 
-    private static Graphic RaycastNode(RectTransform t, Vector2 p, bool blocked, bool isCanvasRoot)
+    // With results null: the top-most hit or null. Otherwise every hit, top-most first, into results.
+    private static Graphic RaycastNode(RectTransform t, Vector2 p, bool blocked, bool isCanvasRoot, List<Graphic> results = null)
     {
         var go = t.gameObject;
         if (!go.activeSelfValue || go.destroyed) return null;
@@ -253,36 +254,16 @@ internal static class UIRuntime
         if (maskComp == null || MaskContains(t, maskComp, p))
             for (int i = children.Count - 1; i >= 0; i--)
             {
-                var hit = RaycastNode((RectTransform)children[i], p, blocked, false);
+                var hit = RaycastNode((RectTransform)children[i], p, blocked, false, results);
                 if (hit != null) return hit;
             }
         if (blocked || !inside) return null;
         for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p)) return gr;
+            if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p))
+            {
+                if (results == null) return gr;
+                results.Add(gr);
+            }
         return null;
-    }
-
-    private static void RaycastNodeAll(RectTransform t, Vector2 p, bool blocked, bool isCanvasRoot, List<Graphic> results)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelfValue || go.destroyed) return;
-        var comps = go.components;
-        Component maskComp = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp is Canvas nested && !isCanvasRoot && nested.overrideSorting && nested.enabled) return;
-            if (comp is CanvasGroup g && g.enabled) blocked = g.ignoreParentGroups ? !g.blocksRaycasts : blocked || !g.blocksRaycasts;
-            else if ((comp is Mask || comp is RectMask2D) && ((Behaviour)comp).enabled) maskComp = comp;
-        }
-        t.ResolveSelf(t.parent as RectTransform);
-        bool inside = t.ContainsWorldPoint(p);
-        if (maskComp != null && !inside) return;
-        var children = t.children;
-        if (maskComp == null || MaskContains(t, maskComp, p))
-            for (int i = children.Count - 1; i >= 0; i--) RaycastNodeAll((RectTransform)children[i], p, blocked, false, results);
-        if (blocked || !inside) return;
-        for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p)) results.Add(gr);
     }
 }
