@@ -129,4 +129,19 @@ public class DrawListTests
         Assert.Equal(64, t.pixels.Length);
         Assert.Throws<ArgumentException>(() => t.SetPixels(new byte[10]));
     }
+
+    [Fact]
+    public void RichTextMarkupIsNeitherDrawnNorMeasuredUntilRichTextIsTurnedOff()
+    {
+        var host = new HeadlessHost(400, 400);
+        var label = Ui.Label("l", Ui.Canvas().transform, "<b>ab</b>", 300, 40);
+        host.Step();
+        float plain = label.preferredWidth;
+        Assert.Contains(host.drawList.Commands.ToArray(), c => c.op == DrawOp.Text && c.text == "ab");
+
+        label.supportRichText = false;
+        host.Step();
+        Assert.Contains(host.drawList.Commands.ToArray(), c => c.op == DrawOp.Text && c.text == "<b>ab</b>");
+        Assert.True(label.preferredWidth > plain * 3, $"{label.preferredWidth} vs {plain}");
+    }
 }
