@@ -174,25 +174,18 @@ internal static class UIRuntime
     // ---- hit testing ----
 
     /// <summary>The top-most graphic under a window point (pixels, y up) that takes pointer events.</summary>
-    internal static Graphic Raycast(Vector2 screenPoint)
-    {
-        var canvasesInOrder = SortedCanvases();
-        for (int k = canvasesInOrder.Length - 1; k >= 0; k--)
-        {
-            var c = canvasesInOrder[k];
-            var rt = c.rectTransform;
-            rt.Resolve();
-            if (!c.isRootCanvas && !InheritedRaycastable(rt, screenPoint)) continue;
-            var hit = RaycastNode(rt, screenPoint, false, true);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
+    internal static Graphic Raycast(Vector2 screenPoint) => RaycastCanvases(screenPoint, null);
 
     /// <summary>Every graphic under the point that takes pointer events, top-most first.</summary>
     internal static void RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
         results.Clear();
+        RaycastCanvases(screenPoint, results);
+    }
+
+    // Top canvas first; with results null it stops at the first hit.
+    private static Graphic RaycastCanvases(Vector2 screenPoint, List<Graphic> results)
+    {
         var canvasesInOrder = SortedCanvases();
         for (int k = canvasesInOrder.Length - 1; k >= 0; k--)
         {
@@ -200,8 +193,10 @@ internal static class UIRuntime
             var rt = c.rectTransform;
             rt.Resolve();
             if (!c.isRootCanvas && !InheritedRaycastable(rt, screenPoint)) continue;
-            RaycastNode(rt, screenPoint, false, true, results);
+            var hit = RaycastNode(rt, screenPoint, false, true, results);
+            if (hit != null) return hit;
         }
+        return null;
     }
 
     private static bool InheritedRaycastable(RectTransform rt, Vector2 p)
