@@ -241,4 +241,15 @@ public class FrameLoopTests
         host.Step();
         Assert.True(log.IndexOf("early") < log.IndexOf("r.Update0"));
     }
+
+    [Fact]
+    public void LoggingANullExceptionIsAnErrorLineNotACrash()
+    {
+        var lines = new List<(LogType, string)>();
+        Action<LogType, string> listener = (t, m) => lines.Add((t, m));
+        Debug.LogMessageReceived += listener;
+        try { Debug.LogException(null); }
+        finally { Debug.LogMessageReceived -= listener; }
+        Assert.Equal(LogType.Error, Assert.Single(lines).Item1);
+    }
 }
