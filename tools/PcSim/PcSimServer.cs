@@ -112,7 +112,8 @@ public sealed class PcSimServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         var s = current;
-        if (s != null) s.Socket.Abort();
+        try { s?.Socket.Abort(); }
+        catch (ObjectDisposedException) { } // its request has ended already
         using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2))) await app.StopAsync(cts.Token);
         await app.DisposeAsync();
     }
@@ -394,6 +395,13 @@ public sealed class PcSimServer : IAsyncDisposable
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
             {
                 result = new ClientClosed(Info.Number, null, e.Message, closedByServer, DateTime.Now);
+            }
+            catch (Exception e)
+            {
+                // a fault of PcSim itself: drop this client, but still report the end of the session
+                server.Emit($"Client #{Info.Number}: PcSim failed ({e.GetType().Name}: {e.Message}); dropping the connection");
+                Socket.Abort();
+                result = new ClientClosed(Info.Number, null, e.Message, true, DateTime.Now);
             }
             closedTcs.TrySetResult();
             server.OnClosed(this, result);
