@@ -56,11 +56,14 @@ public class RemoteMessage : BaseMessage
         this.token = token;
     }
 
-    /// <summary>T's zero value when there is no data (or the data is JSON null), else the token converted to T.</summary>
+    /// <summary>
+    /// T's zero value when there is no data (or the data is JSON null), else the token converted to T with
+    /// the app's reading rules: the data comes from outside, so "$id", "$ref" and "$type" are plain members.
+    /// </summary>
     public override T GetData<T>()
     {
         if (token == null || token.Type == JTokenType.Null) return default;
-        return token.ToObject<T>();
+        return (T)JsonUtil.ToObject(token, typeof(T));
     }
 
     /// <summary>Writes this message as an envelope and hands it to the bus's sender.</summary>

@@ -228,6 +228,25 @@ public class MessengerTests : IDisposable
     }
 
     [Fact]
+    public void Remote_data_is_read_as_plain_members_whatever_metadata_it_names()
+    {
+        // "$id"/"$ref"/"$type" from the PC are ordinary unknown members: they neither alias records nor choose types
+        var aliased = new RemoteMessage(9801, JObject.Parse(
+            "{\"angleX\": {\"$id\": \"1\", \"precision\": 5.0}, \"angleY\": {\"$ref\": \"1\"}}")).GetData<FaceData.Setting>();
+        Assert.Equal(5f, aliased.angleX.precision);
+        Assert.NotSame(aliased.angleX, aliased.angleY);
+        Assert.Equal(20f, aliased.angleY.precision);
+
+        var onlyRef = new RemoteMessage(9801, JObject.Parse("{\"$ref\": \"7\", \"langId\": 2}")).GetData<FaceData.Setting>();
+        Assert.Equal(2, onlyRef.langId);
+
+        var typed = new RemoteMessage(9801, JObject.Parse(
+            "{\"mpFace\": {\"$type\": \"System.IO.FileInfo, System.IO.FileSystem\", \"eyeLink\": false}}")).GetData<FaceData.Setting>();
+        Assert.IsType<FaceData.FaceSetting>(typed.mpFace);
+        Assert.False(typed.mpFace.eyeLink);
+    }
+
+    [Fact]
     public void KorvaMessage_Get_returns_the_shared_instance_with_every_slot_cleared()
     {
         var m = KorvaMessage.Get(5).SetInt4(1, 2, 3, 4).SetFloat3(1, 2, 3).SetString("s").SetBool(true)
