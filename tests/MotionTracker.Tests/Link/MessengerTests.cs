@@ -227,6 +227,21 @@ public class MessengerTests : IDisposable
         Assert.Equal(new[] { true, false }, record.modelEnables);
     }
 
+    [Theory]
+    [InlineData(0.06f, "0.06")]
+    [InlineData(1f, "1.0")]
+    [InlineData(1e-5f, "1.0E-05")]
+    [InlineData(3e20f, "3.0E+20")]
+    [InlineData(-0f, "-0.0")]
+    public void Envelope_floats_read_back_exactly_and_always_carry_a_decimal_point(float value, string text)
+    {
+        string envelope = RemoteMessage.ToEnvelopeText(9801, RemoteMessage.ToToken(new FaceData.FaceParam { smoothTime = value }));
+        Assert.Contains("\n    \"smoothTime\": " + text + ",\n", envelope);
+        Assert.Contains("\n    \"sensitivity\": 1.0,\n", envelope);
+        float back = JObject.Parse(envelope)["data"]["smoothTime"].Value<float>();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+    }
+
     [Fact]
     public void Remote_data_is_read_as_plain_members_whatever_metadata_it_names()
     {
