@@ -120,32 +120,36 @@ public class MessengerTests : IDisposable
     [Fact]
     public void Listeners_changed_on_the_main_thread_never_race_dispatches_from_other_threads()
     {
+        const int senderCount = 4, perSender = 3_000;
         int delivered = 0;
         KorvaMessenger.OnMessage count = _ => delivered++;
         KorvaMessenger.AddListener(A, count);
-        using var stop = new CancellationTokenSource();
-        int dispatched = 0;
-        var senders = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        int sendersDone = 0;
+        var senders = Enumerable.Range(0, senderCount).Select(_ => new Thread(() =>
         {
-            while (!stop.IsCancellationRequested)
-            {
-                KorvaMessenger.Get().OnMsgReceive(new LocalMessage(A, null));
-                Interlocked.Increment(ref dispatched);
-            }
+            for (int i = 0; i < perSender; i++) KorvaMessenger.Get().OnMsgReceive(new LocalMessage(A, null));
+            Interlocked.Increment(ref sendersDone);
         })).ToList();
         senders.ForEach(t => t.Start());
-        var ids = Enumerable.Range(0, 200).Select(i => 1800000 + i).ToArray();
-        for (int round = 0; round < 200; round++)
+        // fresh ids keep growing (and rehashing) the map while the senders read it
+        for (int round = 0; round < 100 || Volatile.Read(ref sendersDone) < senderCount; round++)
         {
-            // new ids grow the map while the senders read it
+            var ids = Enumerable.Range(0, 64).Select(i => 1800000 + round * 64 + i).ToArray();
             KorvaMessenger.AddListener(Second, ids);
             KorvaMessenger.RemoveListener(Second, ids);
         }
-        stop.Cancel();
         senders.ForEach(t => t.Join());
-        pool.ClearTasks();
-        KorvaMessenger.RemoveListener(A, count);
-        Assert.True(dispatched > 0);
+        try
+        {
+            // every dispatch found A's listener and became exactly one delivery
+            Assert.True(host.StepUntil(() => delivered == senderCount * perSender, senderCount * perSender * 2 + 10));
+            host.Step(3);
+            Assert.Equal(senderCount * perSender, delivered);
+        }
+        finally
+        {
+            KorvaMessenger.RemoveListener(A, count);
+        }
     }
 
     public static TheoryData<string, int, string> ReceivedTexts => new()
