@@ -59,6 +59,9 @@ public sealed class PcSimServer : IAsyncDisposable
     /// <summary>When false, frames are decoded and counted but not queued (long interactive runs).</summary>
     public bool QueueFrames { get; set; } = true;
 
+    /// <summary>While true the server reads nothing more from its clients, like a PC that hangs.</summary>
+    public volatile bool ReadingPaused;
+
     public bool IsClientConnected => current?.Socket.State == WebSocketState.Open;
     public int ConnectionCount => Volatile.Read(ref sessionCount);
     public long FramesReceived => Interlocked.Read(ref framesReceived);
@@ -358,6 +361,7 @@ public sealed class PcSimServer : IAsyncDisposable
             {
                 while (true)
                 {
+                    while (server.ReadingPaused && Socket.State == WebSocketState.Open) await Task.Delay(20);
                     var r = await Socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None);
                     if (r.MessageType == WebSocketMessageType.Close)
                     {
