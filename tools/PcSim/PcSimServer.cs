@@ -59,6 +59,9 @@ public sealed class PcSimServer : IAsyncDisposable
     /// <summary>When false, frames are decoded and counted but not queued (long interactive runs).</summary>
     public bool QueueFrames { get; set; } = true;
 
+    /// <summary>While true the server reads nothing more from its clients, like a PC that hangs.</summary>
+    public volatile bool ReadingPaused;
+
     public bool IsClientConnected => current?.Socket.State == WebSocketState.Open;
     public int ConnectionCount => Volatile.Read(ref sessionCount);
     public long FramesReceived => Interlocked.Read(ref framesReceived);
@@ -112,7 +115,8 @@ public sealed class PcSimServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         var s = current;
-        if (s != null) s.Socket.Abort();
+        try { s?.Socket.Abort(); }
+        catch (ObjectDisposedException) { } // its request has ended already
         using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2))) await app.StopAsync(cts.Token);
         await app.DisposeAsync();
     }
@@ -357,6 +361,7 @@ public sealed class PcSimServer : IAsyncDisposable
             {
                 while (true)
                 {
+                    while (server.ReadingPaused && Socket.State == WebSocketState.Open) await Task.Delay(20);
                     var r = await Socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None);
                     if (r.MessageType == WebSocketMessageType.Close)
                     {
@@ -394,6 +399,13 @@ public sealed class PcSimServer : IAsyncDisposable
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
             {
                 result = new ClientClosed(Info.Number, null, e.Message, closedByServer, DateTime.Now);
+            }
+            catch (Exception e)
+            {
+                // a fault of PcSim itself: drop this client, but still report the end of the session
+                server.Emit($"Client #{Info.Number}: PcSim failed ({e.GetType().Name}: {e.Message}); dropping the connection");
+                Socket.Abort();
+                result = new ClientClosed(Info.Number, null, e.Message, true, DateTime.Now);
             }
             closedTcs.TrySetResult();
             server.OnClosed(this, result);

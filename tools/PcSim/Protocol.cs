@@ -136,7 +136,8 @@ public static class Protocol
         JsonNode node;
         try
         {
-            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 128 });
+            // A repeated member would only fail later, when the object is first looked into.
+            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 128, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {

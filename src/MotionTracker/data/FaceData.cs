@@ -85,8 +85,9 @@ public static partial class FaceData
     }
 
     /// <summary>
-    /// Reads the stored settings record: a legacy record first (read once, then removed), else
-    /// the record under "mt_setting". A text that cannot be read is kept aside and treated as absent.
+    /// Reads the stored settings record: a legacy record first (read once, then moved under
+    /// "mt_setting"), else the record under "mt_setting". A text that cannot be read is kept aside
+    /// and treated as absent.
     /// </summary>
     public static Setting Load()
     {
@@ -96,6 +97,9 @@ public static partial class FaceData
         {
             Setting old = ReadLegacy(legacy);
             if (old == null) KeepAside(legacy, legacyKey);
+            // Moved under "mt_setting" in the same flush: the next Init (or a quit) before any Save
+            // would otherwise lose the old record with its key.
+            else PlayerPrefs.SetString(MT_SETTING, JsonUtil.ToJson(old, true));
             PlayerPrefs.DeleteKey(legacyKey);
             PlayerPrefs.Save();
             if (old != null) return old;

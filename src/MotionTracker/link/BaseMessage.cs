@@ -56,11 +56,14 @@ public class RemoteMessage : BaseMessage
         this.token = token;
     }
 
-    /// <summary>T's zero value when there is no data (or the data is JSON null), else the token converted to T.</summary>
+    /// <summary>
+    /// T's zero value when there is no data (or the data is JSON null), else the token converted to T with
+    /// the app's reading rules: the data comes from outside, so "$id", "$ref" and "$type" are plain members.
+    /// </summary>
     public override T GetData<T>()
     {
         if (token == null || token.Type == JTokenType.Null) return default;
-        return token.ToObject<T>();
+        return (T)JsonUtil.ToObject(token, typeof(T));
     }
 
     /// <summary>Writes this message as an envelope and hands it to the bus's sender.</summary>
@@ -93,8 +96,27 @@ public class RemoteMessage : BaseMessage
         var envelope = new JObject { ["msg"] = wireId };
         if (data != null) envelope["data"] = data;
         var sw = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
-        using (var w = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
+        using (var w = new FractionTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
             envelope.WriteTo(w);
         return sw.ToString();
+    }
+
+    // The library's own writer drops the decimal point of exponent forms (1E-05); the PC gets 1.0E-05,
+    // the same form as the stored record.
+    private sealed class FractionTextWriter : JsonTextWriter
+    {
+        public FractionTextWriter(TextWriter w) : base(w) { }
+
+        public override void WriteValue(double value)
+        {
+            if (double.IsFinite(value)) WriteRawValue(JsonUtil.WithFraction(value.ToString("R", CultureInfo.InvariantCulture)));
+            else base.WriteValue(value);
+        }
+
+        public override void WriteValue(float value)
+        {
+            if (float.IsFinite(value)) WriteRawValue(JsonUtil.WithFraction(value.ToString("R", CultureInfo.InvariantCulture)));
+            else base.WriteValue(value);
+        }
     }
 }

@@ -39,7 +39,7 @@ public sealed class ExWebSocket
     private int closeCode;
     private string closeReason = "";
     private bool started;
-    private Timer closeTimer;
+    private volatile Timer closeTimer;
 
     // send queue: taken by the send thread only
     private readonly object queueLock = new();
@@ -99,7 +99,15 @@ public sealed class ExWebSocket
             }
             state = State.Closing;
         }
+        BeginClose();
+    }
+
+    private void BeginClose()
+    {
         Enqueue(new SendItem { kind = SendKind.Close });
+        // Started here, not on the send thread: a send stuck on a peer that stopped reading must not keep
+        // the socket (and its threads) alive past the close.
+        closeTimer = new Timer(_ => socket.Abort(), null, CloseTimeout, Timeout.InfiniteTimeSpan);
     }
 
     /// <summary>Queues one text message when open; false (nothing sent) otherwise.</summary>
@@ -182,7 +190,7 @@ public sealed class ExWebSocket
         }
         var sender = new Thread(SendLoop) { IsBackground = true, Name = "WebSocket send" };
         sender.Start();
-        if (closeNow) Enqueue(new SendItem { kind = SendKind.Close });
+        if (closeNow) BeginClose();
         else Raise(OnOpen);
 
         int code;
@@ -316,8 +324,6 @@ public sealed class ExWebSocket
                         int code;
                         string reason;
                         lock (stateLock) (code, reason) = (closeCode, closeReason);
-                        // drop the socket if the other side never answers the close
-                        closeTimer = new Timer(_ => socket.Abort(), null, CloseTimeout, Timeout.InfiniteTimeSpan);
                         socket.CloseOutputAsync((WebSocketCloseStatus)code, reason, CancellationToken.None).Wait();
                         break;
                     case SendKind.CloseAnswer:

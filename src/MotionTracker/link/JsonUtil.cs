@@ -206,13 +206,14 @@ public static class JsonUtil
 
         public override object ReadJson(JsonReader reader, Type objectType, object existingValue, JsonSerializer serializer) =>
             throw new NotSupportedException();
+    }
 
-        internal static string WithFraction(string text)
-        {
-            if (text.Contains('.')) return text;
-            int e = text.IndexOfAny(new[] { 'E', 'e' });
-            return e < 0 ? text + ".0" : text.Substring(0, e) + ".0" + text.Substring(e);
-        }
+    /// <summary>A shortest round-trip number text with a decimal point added where it has none: 1 → 1.0, 1E-05 → 1.0E-05.</summary>
+    internal static string WithFraction(string text)
+    {
+        if (text.Contains('.')) return text;
+        int e = text.IndexOfAny(new[] { 'E', 'e' });
+        return e < 0 ? text + ".0" : text.Substring(0, e) + ".0" + text.Substring(e);
     }
 
     private sealed class RefusingBinder : ISerializationBinder

@@ -25,8 +25,9 @@ public class UITaskPool : SharedBehaviour
 
     public override void OnInit()
     {
-        inst = this;
+        // The new queue first: a client thread may post the moment this pool becomes current.
         taskQueue = new ConcurrentQueue<TaskThread>();
+        inst = this;
         if (loop != null) StopCoroutine(loop);
         loop = StartCoroutine(TaskLoop());
     }

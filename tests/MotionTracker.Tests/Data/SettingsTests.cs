@@ -183,6 +183,24 @@ public class SettingsTests : IDisposable
         Assert.NotNull(saved.ulsFace);
     }
 
+    [Fact]
+    public void LegacyRecordSurvivesTheNextInitWithoutASave()
+    {
+        // menu scene reads the old record, the tracking scene's Init follows before anything is saved
+        store.Store(FaceData.ULS_SETTING, "{\"version\":4,\"langId\":3,\"ipAddress\":\"10.1.1.1\",\"port\":\"8001\"}");
+        FaceData.Init();
+        Assert.Equal(3, FaceData.setting.langId);
+
+        PlayerPrefs.Reload();
+        Assert.False(PlayerPrefs.HasKey(FaceData.ULS_SETTING));
+        FaceData.trackerType = FaceData.TYPE_MP;
+        FaceData.Init();
+        Assert.Equal(3, FaceData.setting.langId);
+        Assert.Equal("10.1.1.1", FaceData.setting.ipAddress);
+        Assert.Equal("8001", FaceData.setting.port);
+        Assert.Equal(5, FaceData.setting.version);
+    }
+
     [Theory]
     [InlineData("[true,true,true,true,true]")]
     [InlineData("[true,true,true,true,true,true,true,true,true]")]

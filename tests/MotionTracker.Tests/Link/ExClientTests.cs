@@ -141,6 +141,33 @@ public class ExClientTests
     }
 
     [Fact]
+    public async Task Close_lets_go_of_a_connection_whose_send_is_stuck_on_a_PC_that_stopped_reading()
+    {
+        await using var h = await LinkHarness.StartAsync();
+        var closeTimeout = ExWebSocket.CloseTimeout;
+        ExWebSocket.CloseTimeout = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            await h.ConnectAsync();
+            var c = ExClient.Connection;
+            h.Server.ReadingPaused = true;
+            // more than the socket buffers and the server's input buffer hold: the send thread blocks
+            string big = "{\"msg\": 1, \"data\": \"" + new string('x', 4 << 20) + "\"}";
+            for (int i = 0; i < 8; i++) ExClient.Get().Send(big);
+            Thread.Sleep(300);
+            ExClient.Close();
+            h.Require(() => h.Of(Msg.ConnectClose).Any(), "ConnectClose of the stuck connection", 5);
+            Assert.StartsWith("3999", h.Of(Msg.ConnectClose).Single().Message.StringValue);
+            Assert.Equal(ExWebSocket.State.Closed, c.ReadyState);
+        }
+        finally
+        {
+            ExWebSocket.CloseTimeout = closeTimeout;
+            h.Server.ReadingPaused = false;
+        }
+    }
+
+    [Fact]
     public async Task A_new_connect_replaces_the_old_connection_and_both_report_their_own_events()
     {
         await using var h = await LinkHarness.StartAsync();

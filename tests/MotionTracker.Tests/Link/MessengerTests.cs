@@ -120,32 +120,36 @@ public class MessengerTests : IDisposable
     [Fact]
     public void Listeners_changed_on_the_main_thread_never_race_dispatches_from_other_threads()
     {
+        const int senderCount = 4, perSender = 3_000;
         int delivered = 0;
         KorvaMessenger.OnMessage count = _ => delivered++;
         KorvaMessenger.AddListener(A, count);
-        using var stop = new CancellationTokenSource();
-        int dispatched = 0;
-        var senders = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        int sendersDone = 0;
+        var senders = Enumerable.Range(0, senderCount).Select(_ => new Thread(() =>
         {
-            while (!stop.IsCancellationRequested)
-            {
-                KorvaMessenger.Get().OnMsgReceive(new LocalMessage(A, null));
-                Interlocked.Increment(ref dispatched);
-            }
+            for (int i = 0; i < perSender; i++) KorvaMessenger.Get().OnMsgReceive(new LocalMessage(A, null));
+            Interlocked.Increment(ref sendersDone);
         })).ToList();
         senders.ForEach(t => t.Start());
-        var ids = Enumerable.Range(0, 200).Select(i => 1800000 + i).ToArray();
-        for (int round = 0; round < 200; round++)
+        // fresh ids keep growing (and rehashing) the map while the senders read it
+        for (int round = 0; round < 100 || Volatile.Read(ref sendersDone) < senderCount; round++)
         {
-            // new ids grow the map while the senders read it
+            var ids = Enumerable.Range(0, 64).Select(i => 1800000 + round * 64 + i).ToArray();
             KorvaMessenger.AddListener(Second, ids);
             KorvaMessenger.RemoveListener(Second, ids);
         }
-        stop.Cancel();
         senders.ForEach(t => t.Join());
-        pool.ClearTasks();
-        KorvaMessenger.RemoveListener(A, count);
-        Assert.True(dispatched > 0);
+        try
+        {
+            // every dispatch found A's listener and became exactly one delivery
+            Assert.True(host.StepUntil(() => delivered == senderCount * perSender, senderCount * perSender * 2 + 10));
+            host.Step(3);
+            Assert.Equal(senderCount * perSender, delivered);
+        }
+        finally
+        {
+            KorvaMessenger.RemoveListener(A, count);
+        }
     }
 
     public static TheoryData<string, int, string> ReceivedTexts => new()
@@ -225,6 +229,40 @@ public class MessengerTests : IDisposable
             .GetData<FaceData.SharedSetting>();
         Assert.Equal(110, record.appVersion);
         Assert.Equal(new[] { true, false }, record.modelEnables);
+    }
+
+    [Theory]
+    [InlineData(0.06f, "0.06")]
+    [InlineData(1f, "1.0")]
+    [InlineData(1e-5f, "1.0E-05")]
+    [InlineData(3e20f, "3.0E+20")]
+    [InlineData(-0f, "-0.0")]
+    public void Envelope_floats_read_back_exactly_and_always_carry_a_decimal_point(float value, string text)
+    {
+        string envelope = RemoteMessage.ToEnvelopeText(9801, RemoteMessage.ToToken(new FaceData.FaceParam { smoothTime = value }));
+        Assert.Contains("\n    \"smoothTime\": " + text + ",\n", envelope);
+        Assert.Contains("\n    \"sensitivity\": 1.0,\n", envelope);
+        float back = JObject.Parse(envelope)["data"]["smoothTime"].Value<float>();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+    }
+
+    [Fact]
+    public void Remote_data_is_read_as_plain_members_whatever_metadata_it_names()
+    {
+        // "$id"/"$ref"/"$type" from the PC are ordinary unknown members: they neither alias records nor choose types
+        var aliased = new RemoteMessage(9801, JObject.Parse(
+            "{\"angleX\": {\"$id\": \"1\", \"precision\": 5.0}, \"angleY\": {\"$ref\": \"1\"}}")).GetData<FaceData.Setting>();
+        Assert.Equal(5f, aliased.angleX.precision);
+        Assert.NotSame(aliased.angleX, aliased.angleY);
+        Assert.Equal(20f, aliased.angleY.precision);
+
+        var onlyRef = new RemoteMessage(9801, JObject.Parse("{\"$ref\": \"7\", \"langId\": 2}")).GetData<FaceData.Setting>();
+        Assert.Equal(2, onlyRef.langId);
+
+        var typed = new RemoteMessage(9801, JObject.Parse(
+            "{\"mpFace\": {\"$type\": \"System.IO.FileInfo, System.IO.FileSystem\", \"eyeLink\": false}}")).GetData<FaceData.Setting>();
+        Assert.IsType<FaceData.FaceSetting>(typed.mpFace);
+        Assert.False(typed.mpFace.eyeLink);
     }
 
     [Fact]

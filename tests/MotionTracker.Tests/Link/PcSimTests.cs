@@ -18,6 +18,27 @@ public class PcSimTests
     }
 
     [Fact]
+    public async Task A_text_with_repeated_members_is_logged_as_no_envelope_and_the_connection_goes_on()
+    {
+        await using var server = await PcSimServer.StartAsync(0);
+        using var ws = new ClientWebSocket();
+        await ws.ConnectAsync(new Uri($"ws://{server.Address}/app?client=facetracker"), CancellationToken.None);
+        foreach (var text in new[]
+        {
+            "{\"msg\": 1299, \"msg\": 1013}",
+            "{\"msg\": 1299, \"data\": {\"appVersion\": 110, \"appVersion\": 111, \"modelEnables\": []}}",
+            "{\"msg\": 1013, \"data\": [\"mt_setting.dat\", \"x\"], \"data\": 1}",
+            "{\"msg\": 1014, \"data\": \"mt_setting.dat\"}",
+        })
+            await ws.SendAsync(System.Text.Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
+        var good = await server.NextEnvelopeAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(1014, good.WireMsg);
+        Assert.Equal(3, server.BadTexts);
+        Assert.Null(server.LastTrackFace);
+        Assert.True(server.IsClientConnected);
+    }
+
+    [Fact]
     public async Task Remembers_the_last_TrackFace_and_measures_the_frame_rate_it_is_sent()
     {
         await using var h = await LinkHarness.StartAsync();

@@ -160,6 +160,33 @@ public class TaskPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_task_posted_as_soon_as_a_new_pool_is_current_lands_in_that_pools_queue()
+    {
+        // A client thread posts to whatever pool it sees as current; the moment a new scene's pool
+        // becomes current its queue must already be the one it runs.
+        int lost = 0;
+        for (int round = 0; round < 300; round++)
+        {
+            var next = new GameObject("Services " + round).AddComponent<UITaskPool>();
+            using var go = new ManualResetEventSlim();
+            var poster = new Thread(() =>
+            {
+                go.Set();
+                UITaskPool seen;
+                while ((seen = UITaskPool.Inst) != next) { }
+                seen.PostTask(null, null);
+            });
+            poster.Start();
+            go.Wait();
+            next.OnInit();
+            poster.Join();
+            if (!next.HasTasks()) lost++;
+            EngineObject.DestroyImmediate(next.gameObject);
+        }
+        Assert.Equal(0, lost);
+    }
+
+    [Fact]
     public void Queue_operations_on_an_empty_queue_fail_and_callers_check_Count()
     {
         var q = new UITaskPool.ConcurrentQueue<int>();
