@@ -23,6 +23,9 @@ public static class GalleryScene
     public const float HeaderHeight = 132f;
     public const float RowHeight = 56f;
 
+    // The pictures row: where the pictures start (the caption ends before), corner picture size, gap.
+    private const float ImagesLeft = 120f, CornerSize = 40f, ImagesGap = 6f;
+
     /// <summary>Language the next build starts in (0..4).</summary>
     public static int startLanguage;
     /// <summary>Where the widgets' state is kept for automation; null for none.</summary>
@@ -520,27 +523,31 @@ public static class GalleryScene
     {
         var row = Row("GalleryImagesRow", page, 96);
         var caption = RowLabel(ctl, "GalleryImagesCaption", row, t => t.image);
-        caption.rectTransform.anchorMax = new Vector2(0.28f, 1);
+        caption.fontSize = 15;
+        caption.rectTransform.anchorMax = new Vector2(0, 1);
+        caption.rectTransform.offsetMax = new Vector2(ImagesLeft - 4, 0);
+        // Side by side from a fixed left edge, so they also fit the 480-unit page of a 720-pixel window at 150 %.
         // Each corner rounded on its own: top left, top right, bottom right, bottom left.
-        var radii = new[] { new Vector4(24, 0, 0, 0), new Vector4(0, 24, 0, 24), new Vector4(24, 24, 0, 0), new Vector4(8, 16, 24, 32) };
+        var radii = new[] { new Vector4(20, 0, 0, 0), new Vector4(0, 20, 0, 20), new Vector4(20, 20, 0, 0), new Vector4(6, 12, 18, 24) };
         for (int i = 0; i < radii.Length; i++)
         {
             var img = Panel("GalleryCorners" + i, row, i % 2 == 0 ? accent : Color.FromHex("#E0A458"));
             img.radii = radii[i];
             img.raycastTarget = false;
             var rt = img.rectTransform;
-            rt.anchorMin = rt.anchorMax = new Vector2(0.28f, 0.5f);
+            rt.anchorMin = rt.anchorMax = new Vector2(0, 0.5f);
             rt.pivot = new Vector2(0, 0.5f);
-            rt.sizeDelta = new Vector2(56, 56);
-            rt.anchoredPosition = new Vector2(i * 64, 0);
+            rt.sizeDelta = new Vector2(CornerSize, CornerSize);
+            rt.anchoredPosition = new Vector2(ImagesLeft + i * (CornerSize + ImagesGap), 0);
         }
+        float next = ImagesLeft + radii.Length * (CornerSize + ImagesGap);
 
         var live = new GameObject("GalleryLiveTexture", row).AddComponent<RawImage>();
         live.raycastTarget = false;
         var lrt = live.rectTransform;
         lrt.anchorMin = lrt.anchorMax = new Vector2(1, 0.5f);
         lrt.pivot = new Vector2(1, 0.5f);
-        lrt.sizeDelta = new Vector2(80, 64);
+        lrt.sizeDelta = new Vector2(64, 48); // the texture's own size
         lrt.anchoredPosition = new Vector2(-8, 0);
         ctl.liveImage = live;
 
@@ -549,10 +556,10 @@ public static class GalleryScene
         group.alpha = 0.4f;
         group.interactable = false;
         var frt = faded.rectTransform;
-        frt.anchorMin = frt.anchorMax = new Vector2(1, 0.5f);
-        frt.pivot = new Vector2(1, 0.5f);
-        frt.sizeDelta = new Vector2(20, 64);
-        frt.anchoredPosition = new Vector2(-96, 0);
+        frt.anchorMin = frt.anchorMax = new Vector2(0, 0.5f);
+        frt.pivot = new Vector2(0, 0.5f);
+        frt.sizeDelta = new Vector2(16, 48);
+        frt.anchoredPosition = new Vector2(next, 0);
         var fimg = faded.AddComponent<Image>();
         fimg.color = Color.white;
         fimg.radius = 4;
@@ -562,10 +569,11 @@ public static class GalleryScene
         rotating.raycastTarget = false;
         rotating.radii = new Vector4(10, 0, 10, 0);
         var rrt = rotating.rectTransform;
-        rrt.anchorMin = rrt.anchorMax = new Vector2(0.28f, 0.5f);
+        // Turned on its side it is 32 wide: it gets a square of that size.
+        rrt.anchorMin = rrt.anchorMax = new Vector2(0, 0.5f);
         rrt.pivot = new Vector2(0.5f, 0.5f);
         rrt.sizeDelta = new Vector2(20, 32);
-        rrt.anchoredPosition = new Vector2(4 * 64 + 14, 0);
+        rrt.anchoredPosition = new Vector2(next + 16 + ImagesGap + 16, 0);
         var turner = row.gameObject.AddComponent<AutoRotateUI>();
         turner.targets = new Transform[] { rrt };
 
