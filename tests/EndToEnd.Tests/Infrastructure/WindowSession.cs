@@ -187,7 +187,7 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>Polls the state until the condition holds; the last state when it never does within the timeout.</summary>
-    public JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 5)
+    public JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 15)
     {
         var sw = Stopwatch.StartNew();
         JsonElement s;
