@@ -101,12 +101,8 @@ public static class GalleryScene
             ctl.languageButtons.Add(b.GetComponent<Image>());
         }
 
-        var state = new GameObject("GalleryState", header.transform).AddComponent<Text>();
-        state.fontSize = 15;
-        state.color = Color.FromHex("#9FD3FF");
-        state.alignment = TextAnchor.MiddleLeft;
+        var state = PlainText("GalleryState", header.transform, 15, Color.FromHex("#9FD3FF"), TextAnchor.MiddleLeft, FontRegistry.English);
         state.horizontalOverflow = HorizontalWrapMode.Overflow;
-        state.font = FontRegistry.ForLanguage(FontRegistry.English);
         Place(state.rectTransform, 16, -92, -16, 32, top: true);
         ctl.stateText = state;
     }
@@ -310,12 +306,7 @@ public static class GalleryScene
         slider.rectTransform.offsetMax = new Vector2(-110, slider.rectTransform.offsetMax.Y);
         slider.SetValueWithoutNotify(0.5f);
 
-        var value = new GameObject("GallerySliderValue", row).AddComponent<Text>();
-        value.fontSize = 16;
-        value.color = textColor;
-        value.alignment = TextAnchor.MiddleRight;
-        value.font = FontRegistry.ForLanguage(FontRegistry.English);
-        value.raycastTarget = false;
+        var value = PlainText("GallerySliderValue", row, 16, textColor, TextAnchor.MiddleRight, FontRegistry.English);
         var vrt = value.rectTransform;
         vrt.anchorMin = new Vector2(1, 0);
         vrt.anchorMax = new Vector2(1, 1);
@@ -369,12 +360,9 @@ public static class GalleryScene
         input.targetGraphic = bg;
         input.caretColor = Color.FromHex("#1B1D22");
 
-        var text = new GameObject("GalleryInputText", go.transform).AddComponent<Text>();
-        text.fontSize = 18;
-        text.color = Color.FromHex("#1B1D22");
-        text.alignment = TextAnchor.MiddleLeft;
+        // Its font follows the language (the controller sets it).
+        var text = PlainText("GalleryInputText", go.transform, 18, Color.FromHex("#1B1D22"), TextAnchor.MiddleLeft, language: -1);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        text.raycastTarget = false;
         text.rectTransform.Stretch(10, 0, 10, 0);
         input.textComponent = text;
 
@@ -403,12 +391,7 @@ public static class GalleryScene
         dd.itemColor = panelLight;
         dd.itemSelectedColor = accent;
         dd.itemTextColor = textColor;
-        var caption = new GameObject("GalleryDropdownLabel", go.transform).AddComponent<Text>();
-        caption.fontSize = 17;
-        caption.color = textColor;
-        caption.alignment = TextAnchor.MiddleLeft;
-        caption.raycastTarget = false;
-        caption.font = FontRegistry.ForLanguage(FontRegistry.English);
+        var caption = PlainText("GalleryDropdownLabel", go.transform, 17, textColor, TextAnchor.MiddleLeft, FontRegistry.English);
         caption.rectTransform.Stretch(12, 0, 36, 0);
         dd.captionText = caption;
         var arrow = Panel("GalleryDropdownArrow", go.transform, muted);
@@ -506,11 +489,8 @@ public static class GalleryScene
             r.radius = 6;
             var le = r.gameObject.AddComponent<LayoutElement>();
             le.preferredHeight = 32;
-            var t = new GameObject("GalleryListItemText", r.transform).AddComponent<Text>();
-            t.fontSize = 16;
-            t.color = textColor;
-            t.alignment = TextAnchor.MiddleLeft;
-            t.raycastTarget = false;
+            // Text and font come from the controller when the row is filled.
+            var t = PlainText("GalleryListItemText", r.transform, 16, textColor, TextAnchor.MiddleLeft, language: -1);
             t.rectTransform.Stretch(12, 0, 12, 0);
             return r.gameObject;
         };
@@ -684,10 +664,7 @@ public static class GalleryScene
     /// <summary>A text that follows the gallery's language (text and font).</summary>
     private static Text Label(GalleryController ctl, string name, Transform parent, Func<GalleryTexts, string> text, int size, bool semiBold = false)
     {
-        var t = new GameObject(name, parent).AddComponent<Text>();
-        t.fontSize = size;
-        t.color = textColor;
-        t.raycastTarget = false;
+        var t = PlainText(name, parent, size, textColor, TextAnchor.UpperLeft, language: -1);
         ctl.Bind(t, text, semiBold);
         return t;
     }
@@ -695,12 +672,20 @@ public static class GalleryScene
     /// <summary>A text fixed to one language (language names, greetings).</summary>
     private static Text FixedLabel(string name, Transform parent, string text, int size, int language)
     {
-        var t = new GameObject(name, parent).AddComponent<Text>();
+        var t = PlainText(name, parent, size, textColor, TextAnchor.UpperLeft, language);
         t.text = text;
+        return t;
+    }
+
+    /// <summary>A text that takes no pointer, in a language's regular font (none for -1: set later).</summary>
+    private static Text PlainText(string name, Transform parent, int size, Color color, TextAnchor alignment, int language)
+    {
+        var t = new GameObject(name, parent).AddComponent<Text>();
         t.fontSize = size;
-        t.color = textColor;
+        t.color = color;
+        t.alignment = alignment;
         t.raycastTarget = false;
-        t.font = FontRegistry.ForLanguage(language);
+        if (language >= 0) t.font = FontRegistry.ForLanguage(language);
         return t;
     }
 
