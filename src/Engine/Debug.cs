@@ -16,7 +16,7 @@ public static class Debug
     public static void Log(object message) => Write(LogType.Log, message);
     public static void LogWarning(object message) => Write(LogType.Warning, message);
     public static void LogError(object message) => Write(LogType.Error, message);
-    public static void LogException(Exception e) => Write(LogType.Error, e.ToString());
+    public static void LogException(Exception e) => Write(LogType.Error, e?.ToString() ?? "Null exception logged");
 
     private static void Write(LogType type, object message)
     {

@@ -64,6 +64,7 @@ public abstract class Behaviour : Component
     {
         if (co == null || co.owner != this) return;
         co.Stop();
+        routines.Remove(co);
     }
 
     public void StopAllCoroutines()
@@ -85,7 +86,9 @@ public abstract class Behaviour : Component
             Debug.LogError($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        var entry = new EngineWorld.InvokeEntry(this, methodName, m, Time.time + Math.Max(0f, time), repeat, Time.frameCount);
+        // Never in the frame that asked for it; between frames the next frame may run it.
+        int created = EngineLoop.phase == EngineLoop.Phase.Idle ? Time.frameCount - 1 : Time.frameCount;
+        var entry = new EngineWorld.InvokeEntry(this, methodName, m, Time.timeAsDouble + Math.Max(0f, time), repeat, created);
         invokes.Add(entry);
         EngineWorld.invokes.Add(entry);
     }

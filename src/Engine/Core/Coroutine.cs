@@ -121,10 +121,12 @@ public sealed class Coroutine : YieldInstruction
                     resumeFrame = EngineLoop.phase == EngineLoop.Phase.EndOfFrame ? Time.frameCount + 1 : Time.frameCount;
                     return;
                 case WaitUntil u:
-                    if (u.predicate()) continue;
+                    if (!TryTest(u.predicate, out bool holds)) return;
+                    if (holds) continue;
                     wait = Wait.Until; predicate = u.predicate; resumeFrame = Time.frameCount; return;
                 case WaitWhile w:
-                    if (!w.predicate()) continue;
+                    if (!TryTest(w.predicate, out bool still)) return;
+                    if (!still) continue;
                     wait = Wait.While; predicate = w.predicate; resumeFrame = Time.frameCount; return;
                 case Coroutine c:
                     if (c.isDone) continue;
@@ -137,6 +139,19 @@ public sealed class Coroutine : YieldInstruction
                 default:
                     wait = Wait.Frame; resumeFrame = next; return;
             }
+        }
+    }
+
+    // A condition that throws ends its routine like a throwing body does, never the frame.
+    private bool TryTest(Func<bool> condition, out bool result)
+    {
+        try { result = condition(); return true; }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            result = false;
+            Finish();
+            return false;
         }
     }
 

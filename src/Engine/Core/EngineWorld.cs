@@ -36,6 +36,9 @@ internal static class EngineWorld
     internal static readonly List<Coroutine> coroutines = new();
     internal static readonly List<InvokeEntry> invokes = new();
     private static readonly List<PendingDestroy> destroyQueue = new();
+    // Reused every frame: a pending timed destroy or a repeating call must not allocate per frame.
+    private static readonly List<EngineObject> dueDestroys = new();
+    private static readonly List<InvokeEntry> dueInvokes = new();
     private static Behaviour[] snapshot = new Behaviour[64];
     private static Coroutine[] routineSnapshot = new Coroutine[64];
     private static int nextCreation;
@@ -159,13 +162,14 @@ internal static class EngineWorld
     internal static void ProcessDestroyQueue()
     {
         if (destroyQueue.Count == 0) return;
-        var due = new List<EngineObject>();
+        var due = dueDestroys;
         for (int i = 0; i < destroyQueue.Count; i++)
         {
             var p = destroyQueue[i];
             if (p.dueTime <= Time.timeAsDouble) { due.Add(p.target); destroyQueue.RemoveAt(i); i--; }
         }
-        foreach (var o in due) DestroyNow(o);
+        try { foreach (var o in due) DestroyNow(o); }
+        finally { due.Clear(); }
     }
 
     internal static void DestroyNow(EngineObject obj)
@@ -286,7 +290,7 @@ internal static class EngineWorld
     internal static void RunInvokes()
     {
         if (invokes.Count == 0) return;
-        var due = new List<InvokeEntry>();
+        var due = dueInvokes;
         foreach (var e in invokes)
             if (!e.cancelled && e.dueTime <= Time.timeAsDouble && e.createdFrame < Time.frameCount) due.Add(e);
         foreach (var e in due)
@@ -297,6 +301,7 @@ internal static class EngineWorld
             try { e.method.Invoke(e.owner, null); }
             catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex); }
         }
+        due.Clear();
         invokes.RemoveAll(static e => e.cancelled);
     }
 

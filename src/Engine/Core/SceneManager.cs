@@ -54,6 +54,9 @@ public static class SceneManager
     private static Scene active;
     private static int pendingIndex = -1;
     private static AsyncOperation pendingOp;
+    // Loads overtaken by a later request: they finish with the load that replaced them, so a
+    // routine waiting for one is never left waiting forever.
+    private static readonly List<AsyncOperation> superseded = new();
 
     internal static int ActiveHandle => active.handle;
     public static int sceneCountInBuildSettings => buildList.Count;
@@ -76,18 +79,40 @@ public static class SceneManager
     public static void LoadScene(int buildIndex)
     {
         CheckIndex(buildIndex);
-        if (EngineLoop.phase == EngineLoop.Phase.Idle) { Activate(buildIndex); return; }
+        Supersede();
+        if (EngineLoop.phase == EngineLoop.Phase.Idle)
+        {
+            // The latest request wins: an earlier pending load must not replace this scene later.
+            pendingIndex = -1;
+            Activate(buildIndex);
+            CompleteSuperseded();
+            return;
+        }
         pendingIndex = buildIndex;
-        pendingOp = null;
     }
 
     public static AsyncOperation LoadSceneAsync(int buildIndex)
     {
         CheckIndex(buildIndex);
         var op = new AsyncOperation { readyFrame = Time.frameCount + 1, progress = 0f };
+        Supersede();
         pendingIndex = buildIndex;
         pendingOp = op;
         return op;
+    }
+
+    private static void Supersede()
+    {
+        if (pendingOp != null) superseded.Add(pendingOp);
+        pendingOp = null;
+    }
+
+    private static void CompleteSuperseded()
+    {
+        if (superseded.Count == 0) return;
+        var done = superseded.ToArray();
+        superseded.Clear();
+        foreach (var op in done) op.Complete();
     }
 
     private static void CheckIndex(int buildIndex)
@@ -111,6 +136,7 @@ public static class SceneManager
         pendingIndex = -1;
         pendingOp = null;
         Activate(index);
+        CompleteSuperseded();
         op?.Complete();
     }
 
@@ -138,6 +164,7 @@ public static class SceneManager
         active = new Scene(nextHandle++, -1, "Untitled");
         pendingIndex = -1;
         pendingOp = null;
+        superseded.Clear();
         sceneLoaded = null;
         sceneUnloaded = null;
     }

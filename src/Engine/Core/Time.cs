@@ -4,7 +4,8 @@ namespace MotionTracker.Engine;
 public static class Time
 {
     /// <summary>A stall (debugger, window drag) never turns into one huge step.</summary>
-    public static float maximumDeltaTime = 1f / 3f;
+    public static float maximumDeltaTime = DefaultMaximumDeltaTime;
+    private const float DefaultMaximumDeltaTime = 1f / 3f;
     public static float timeScale = 1f;
 
     public static float deltaTime { get; private set; }
@@ -27,6 +28,7 @@ public static class Time
         realtimeSinceStartupAsDouble = lastRealtime = realtime;
         frameCount = 0;
         timeScale = 1f;
+        maximumDeltaTime = DefaultMaximumDeltaTime;
         first = true;
     }
 

@@ -20,22 +20,34 @@ public sealed class Texture2D
 
     public Texture2D(int width, int height)
     {
+        pixels = new byte[ByteCount(width, height)];
         this.width = width;
         this.height = height;
-        pixels = new byte[Math.Max(0, width * height * 4)];
     }
 
     public void Resize(int w, int h)
     {
         if (w == width && h == height) return;
+        pixels = new byte[ByteCount(w, h)];
         width = w; height = h;
-        pixels = new byte[Math.Max(0, w * h * 4)];
         version++;
+    }
+
+    // The host uploads width * height * 4 bytes: a size that the pixel array does not match
+    // (negative, or too big for one array) would have it read past the array.
+    private static int ByteCount(int w, int h)
+    {
+        long n = (long)w * h * 4;
+        if (w < 0 || h < 0 || n > Array.MaxLength)
+            throw new ArgumentOutOfRangeException(nameof(w), $"A texture cannot be {w} x {h} pixels.");
+        return (int)n;
     }
 
     /// <summary>Copies RGBA rows into the texture (same size), then marks it changed.</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
+        if (rgba.Length < pixels.Length)
+            throw new ArgumentException($"A {width} x {height} texture takes {pixels.Length} bytes of RGBA, not {rgba.Length}.", nameof(rgba));
         rgba.Slice(0, pixels.Length).CopyTo(pixels);
         version++;
     }

@@ -156,7 +156,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         bool changed = false;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            if (restoreOriginalTextOnEscape && textValue != originalText) { textValue = originalText; changed = true; }
+            if (restoreOriginalTextOnEscape && textValue != originalText)
+            {
+                textValue = originalText;
+                caret = Math.Min(caret, textValue.Length);
+                changed = true;
+            }
             if (changed) onValueChanged.Invoke(textValue);
             EndFocus();
             return;

@@ -178,7 +178,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
 
     protected virtual void SetNormalizedPosition(float value, int axis)
     {
-        if (content == null) return;
+        if (content == null || float.IsNaN(value)) return;
         var view = viewRect.rect;
         var b = GetContentBounds();
         float extra = axis == 0 ? b.width - view.width : b.height - view.height;
@@ -187,11 +187,9 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         float desiredMin = vMin - Mathf.Clamp01(value) * extra;
         float d = desiredMin - cMin;
         if (MathF.Abs(d) < 0.001f) return;
-        var delta = axis == 0 ? new Vector2(d, 0) : new Vector2(0, d);
         var pos = content.anchoredPosition;
         if (axis == 0) pos.X += d / ContentScale(0); else pos.Y += d / ContentScale(1);
         content.anchoredPosition = pos;
-        _ = delta;
         velocity = Vector2.Zero;
         UpdateScrollbars();
     }

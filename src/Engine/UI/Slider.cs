@@ -3,22 +3,54 @@ using System.Numerics;
 namespace MotionTracker.Engine.UI;
 
 /// <summary>
+/// A widget set by pressing its track (the value jumps there) or dragging its handle; a press on
+/// the handle keeps it under the pointer instead of jumping to its centre.
+/// </summary>
+public abstract class HandleDragSelectable : Selectable, IDragHandler, IInitializePotentialDragHandler
+{
+    public RectTransform handleRect;
+    private protected Vector2 dragOffset;
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
+        base.OnPointerDown(eventData);
+        dragOffset = Vector2.Zero;
+        if (handleRect != null && RectTransformUtility.RectangleContainsScreenPoint(handleRect, eventData.position))
+        {
+            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect, eventData.position, out var local))
+                dragOffset = local - handleRect.rect.center;
+        }
+        else UpdateDrag(eventData);
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
+        UpdateDrag(eventData);
+    }
+
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    /// <summary>Sets the value from the pointer, less the offset of a press on the handle.</summary>
+    private protected abstract void UpdateDrag(PointerEventData eventData);
+}
+
+/// <summary>
 /// A value in [minValue, maxValue] picked by dragging a handle or pressing on the track (the
 /// value jumps there). Whole-number sliders round. The fill and handle rectangles follow the value
 /// through their anchors inside their parents.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : HandleDragSelectable
 {
     public enum Direction { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
     public class SliderEvent : UIEvent<float> { }
 
     public RectTransform fillRect;
-    public RectTransform handleRect;
     public Direction direction = Direction.LeftToRight;
     private float minValueField, maxValueField = 1f, valueField;
     private bool wholeNumbersField;
     public SliderEvent onValueChanged = new();
-    private Vector2 dragOffset;
 
     public float minValue { get => minValueField; set { minValueField = value; Set(valueField, false); UpdateVisuals(); } }
     public float maxValue { get => maxValueField; set { maxValueField = value; Set(valueField, false); UpdateVisuals(); } }
@@ -51,6 +83,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     protected virtual void Set(float input, bool sendCallback)
     {
+        // NaN passes every clamp and never equals itself: it would stick and fire on every set.
+        if (float.IsNaN(input)) return;
         float v = ClampValue(input);
         if (valueField == v) return;
         valueField = v;
@@ -97,29 +131,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         handleRect != null && handleRect.parent is RectTransform hp ? hp :
         fillRect != null && fillRect.parent is RectTransform fp ? fp : rectTransform;
 
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
-        base.OnPointerDown(eventData);
-        dragOffset = Vector2.Zero;
-        if (handleRect != null && RectTransformUtility.RectangleContainsScreenPoint(handleRect, eventData.position))
-        {
-            // Pressing the handle keeps it under the pointer instead of jumping to its centre.
-            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect, eventData.position, out var local))
-                dragOffset = local - handleRect.rect.center;
-        }
-        else UpdateDrag(eventData);
-    }
-
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
-        UpdateDrag(eventData);
-    }
-
-    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
-
-    private void UpdateDrag(PointerEventData eventData)
+    private protected override void UpdateDrag(PointerEventData eventData)
     {
         var area = clickRect;
         var r = area.rect;
@@ -136,12 +148,11 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 /// (never less than <see cref="minHandleSize"/> on screen). Dragging the handle or pressing the
 /// track moves the value.
 /// </summary>
-public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
+public class Scrollbar : HandleDragSelectable, IBeginDragHandler
 {
     public enum Direction { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
     public class ScrollEvent : UIEvent<float> { }
 
-    public RectTransform handleRect;
     public Direction direction = Direction.LeftToRight;
     private float valueField, sizeField = 0.2f;
     /// <summary>0 = continuous; otherwise the value snaps to this many positions.</summary>
@@ -149,7 +160,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     /// <summary>Smallest handle length drawn, as a fraction of the track.</summary>
     public float minHandleSize;
     public ScrollEvent onValueChanged = new();
-    private Vector2 dragOffset;
 
     public float value
     {
@@ -165,7 +175,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public float size
     {
         get => sizeField;
-        set { sizeField = Mathf.Clamp01(value); UpdateVisuals(); }
+        set { if (float.IsNaN(value)) return; sizeField = Mathf.Clamp01(value); UpdateVisuals(); }
     }
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
@@ -175,6 +185,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     private void Set(float input, bool sendCallback)
     {
+        if (float.IsNaN(input)) return;
         float old = value;
         valueField = Mathf.Clamp01(input);
         float now = value;
@@ -202,31 +213,10 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     private RectTransform track => handleRect != null && handleRect.parent is RectTransform p ? p : rectTransform;
 
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
-        base.OnPointerDown(eventData);
-        dragOffset = Vector2.Zero;
-        if (handleRect != null && RectTransformUtility.RectangleContainsScreenPoint(handleRect, eventData.position))
-        {
-            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect, eventData.position, out var local))
-                dragOffset = local - handleRect.rect.center;
-        }
-        else UpdateDrag(eventData);
-    }
-
     public virtual void OnBeginDrag(PointerEventData eventData) { }
 
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
-        UpdateDrag(eventData);
-    }
-
-    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
-
     // The handle's centre follows the pointer; its travel is the track less the handle.
-    private void UpdateDrag(PointerEventData eventData)
+    private protected override void UpdateDrag(PointerEventData eventData)
     {
         var t = track;
         var r = t.rect;

@@ -58,6 +58,7 @@ public class Text : Graphic, ILayoutElement
     private string measuredText;
     private Font measuredFont;
     private float measuredSize = -1;
+    private bool measuredRich;
     private ITextMeasurer measuredMeasurer;
 
     // Caret drawn by an input field that owns this text (index into the first line; -1 none).
@@ -88,7 +89,8 @@ public class Text : Graphic, ILayoutElement
         {
             var m = TextMeasure.Current;
             var f = activeFont;
-            if (!ReferenceEquals(measuredText, textValue) || measuredFont != f || measuredSize != fontSize || measuredMeasurer != m)
+            if (!ReferenceEquals(measuredText, textValue) || measuredFont != f || measuredSize != fontSize || measuredMeasurer != m
+                || measuredRich != supportRichText)
             {
                 float w = 0;
                 int start = 0;
@@ -102,7 +104,7 @@ public class Text : Graphic, ILayoutElement
                     }
                 }
                 unwrappedWidth = w;
-                measuredText = textValue; measuredFont = f; measuredSize = fontSize; measuredMeasurer = m;
+                measuredText = textValue; measuredFont = f; measuredSize = fontSize; measuredMeasurer = m; measuredRich = supportRichText;
             }
             return unwrappedWidth;
         }

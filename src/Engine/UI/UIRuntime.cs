@@ -174,25 +174,18 @@ internal static class UIRuntime
     // ---- hit testing ----
 
     /// <summary>The top-most graphic under a window point (pixels, y up) that takes pointer events.</summary>
-    internal static Graphic Raycast(Vector2 screenPoint)
-    {
-        var canvasesInOrder = SortedCanvases();
-        for (int k = canvasesInOrder.Length - 1; k >= 0; k--)
-        {
-            var c = canvasesInOrder[k];
-            var rt = c.rectTransform;
-            rt.Resolve();
-            if (!c.isRootCanvas && !InheritedRaycastable(rt, screenPoint)) continue;
-            var hit = RaycastNode(rt, screenPoint, false, true);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
+    internal static Graphic Raycast(Vector2 screenPoint) => RaycastCanvases(screenPoint, null);
 
     /// <summary>Every graphic under the point that takes pointer events, top-most first.</summary>
     internal static void RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
         results.Clear();
+        RaycastCanvases(screenPoint, results);
+    }
+
+    // Top canvas first; with results null it stops at the first hit.
+    private static Graphic RaycastCanvases(Vector2 screenPoint, List<Graphic> results)
+    {
         var canvasesInOrder = SortedCanvases();
         for (int k = canvasesInOrder.Length - 1; k >= 0; k--)
         {
@@ -200,8 +193,10 @@ internal static class UIRuntime
             var rt = c.rectTransform;
             rt.Resolve();
             if (!c.isRootCanvas && !InheritedRaycastable(rt, screenPoint)) continue;
-            RaycastNodeAll(rt, screenPoint, false, true, results);
+            var hit = RaycastNode(rt, screenPoint, false, true, results);
+            if (hit != null) return hit;
         }
+        return null;
     }
 
     private static bool InheritedRaycastable(RectTransform rt, Vector2 p)
@@ -232,7 +227,8 @@ internal static class UIRuntime
         return l.X >= r.xMin && l.X <= r.xMax && l.Y >= r.yMin && l.Y <= r.yMax;
     }
 
-    private static Graphic RaycastNode(RectTransform t, Vector2 p, bool blocked, bool isCanvasRoot)
+    // With results null: the top-most hit or null. Otherwise every hit, top-most first, into results.
+    private static Graphic RaycastNode(RectTransform t, Vector2 p, bool blocked, bool isCanvasRoot, List<Graphic> results = null)
     {
         var go = t.gameObject;
         if (!go.activeSelfValue || go.destroyed) return null;
@@ -249,37 +245,20 @@ internal static class UIRuntime
         bool inside = t.ContainsWorldPoint(p);
         if (maskComp != null && !inside) return null;
         var children = t.children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = RaycastNode((RectTransform)children[i], p, blocked, false);
-            if (hit != null) return hit;
-        }
+        // Children are cut to the mask less its padding: where they are not drawn they take no press.
+        if (maskComp == null || MaskContains(t, maskComp, p))
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = RaycastNode((RectTransform)children[i], p, blocked, false, results);
+                if (hit != null) return hit;
+            }
         if (blocked || !inside) return null;
         for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p)) return gr;
+            if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p))
+            {
+                if (results == null) return gr;
+                results.Add(gr);
+            }
         return null;
-    }
-
-    private static void RaycastNodeAll(RectTransform t, Vector2 p, bool blocked, bool isCanvasRoot, List<Graphic> results)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelfValue || go.destroyed) return;
-        var comps = go.components;
-        Component maskComp = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp is Canvas nested && !isCanvasRoot && nested.overrideSorting && nested.enabled) return;
-            if (comp is CanvasGroup g && g.enabled) blocked = g.ignoreParentGroups ? !g.blocksRaycasts : blocked || !g.blocksRaycasts;
-            else if ((comp is Mask || comp is RectMask2D) && ((Behaviour)comp).enabled) maskComp = comp;
-        }
-        t.ResolveSelf(t.parent as RectTransform);
-        bool inside = t.ContainsWorldPoint(p);
-        if (maskComp != null && !inside) return;
-        var children = t.children;
-        for (int i = children.Count - 1; i >= 0; i--) RaycastNodeAll((RectTransform)children[i], p, blocked, false, results);
-        if (blocked || !inside) return;
-        for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic gr && gr.raycastTarget && gr.isActiveAndEnabled && gr.IsRaycastLocationValid(p)) results.Add(gr);
     }
 }

@@ -23,52 +23,13 @@ public readonly struct FaceDetection
 }
 
 /// <summary>BlazeFace short range: whole picture letterboxed to 128², [-1,1] input, 896 anchors.</summary>
-public sealed class FaceDetector : IDisposable
+public sealed class FaceDetector : SsdDetector<FaceDetection>
 {
     public const string ModelFile = "face_detection_short_range.onnx";
-    const int Size = 128;
-
-    readonly OnnxModel model;
-    readonly SsdDecoder decoder = new(Size, [8, 16, 16, 16], 6);
-    readonly int regIdx, clsIdx;
-    readonly List<Detection> raw = new();
-
-    public float MinScore = 0.5f;
-    public float IouThreshold = 0.3f;
 
     public FaceDetector(string modelPath, int threads = OnnxModel.DefaultThreads)
-    {
-        model = new OnnxModel(modelPath, threads);
-        regIdx = model.OutputIndex("regressors");
-        clsIdx = model.OutputIndex("classificators");
-    }
+        : base(modelPath, threads, 128, [8, 16, 16, 16], 6, "regressors", "classificators", -1f, 1f) { }
 
-    public int Threads => model.Threads;
-
-    /// <summary>Faces in the picture, best first.</summary>
-    public List<FaceDetection> Detect(RgbaImage image, int rotationDegrees, List<FaceDetection> result)
-    {
-        result.Clear();
-        var t = new CropTransform(RotatedRect.Letterbox(image.Width, image.Height, rotationDegrees), Size, Size);
-        ImageCrop.ToTensor(image, t, model.Input, -1f, 1f);
-        model.Run();
-        decoder.Decode(model.Output(regIdx), model.Output(clsIdx), MinScore, IouThreshold, raw);
-        foreach (var d in raw)
-        {
-            var (cx, cy) = t.ToImage(d.CenterX * Size, d.CenterY * Size);
-            var kp = new float[12];
-            for (int k = 0; k < 6; k++)
-            {
-                var (x, y) = t.ToImage(d.Keypoints[2 * k] * Size, d.Keypoints[2 * k + 1] * Size);
-                kp[2 * k] = x; kp[2 * k + 1] = y;
-            }
-            // A box turned by a quarter turn swaps its sides in the picture.
-            bool swap = (rotationDegrees / 90) % 2 == 1;
-            float w = (swap ? d.Height : d.Width) * t.Scale * Size, h = (swap ? d.Width : d.Height) * t.Scale * Size;
-            result.Add(new FaceDetection(d.Score, cx, cy, w, h, kp));
-        }
-        return result;
-    }
-
-    public void Dispose() => model.Dispose();
+    protected override FaceDetection Create(float score, float cx, float cy, float w, float h, float[] keypoints) =>
+        new(score, cx, cy, w, h, keypoints);
 }

@@ -9,7 +9,7 @@ namespace MotionTracker.Vision;
 /// below the tracking confidence) run the detector, and mesh the new faces in the same picture.
 /// Crops are turned so that the eye line is level, so tilted heads work.
 /// </summary>
-public sealed class FaceLandmarker : IDisposable
+public sealed class FaceLandmarker : LandmarkerTask<FaceLandmarkerResult>
 {
     readonly FaceLandmarkerOptions options;
     readonly FaceDetector detector;
@@ -17,8 +17,6 @@ public sealed class FaceLandmarker : IDisposable
     readonly FaceGeometry geometry;
     readonly LandmarkBlendshapes ownBlendshapes;
     readonly LearnedBlendshapes learnedBlendshapes;
-    readonly LiveStreamRunner<FaceLandmarkerResult> runner;
-    readonly object processLock = new();
 
     readonly List<FaceDetection> detections = new();
     readonly List<RotatedRect> tracked = new();
@@ -27,8 +25,6 @@ public sealed class FaceLandmarker : IDisposable
     readonly float[] head = new float[FaceMesh.PointCount * 3];
     readonly float[] scores = new float[FaceBlendshapeNames.Count];
     readonly float[] matrix = new float[16];
-    long lastVideoTimestamp = long.MinValue;
-    bool closed;
 
     /// <summary>Milliseconds the last picture spent per stage (detector 0 when it did not run).</summary>
     public double LastDetectorMs, LastMeshMs, LastBlendshapesMs;
@@ -36,21 +32,15 @@ public sealed class FaceLandmarker : IDisposable
     public string MeshModelPath => mesh.ModelPath;
     public bool UsesLearnedBlendshapes => learnedBlendshapes != null;
     public FaceLandmarkerOptions Options => options;
-    internal LiveStreamRunner<FaceLandmarkerResult> Runner => runner;
 
-    FaceLandmarker(FaceLandmarkerOptions o)
+    FaceLandmarker(FaceLandmarkerOptions o) : base(o, "face", o.NumFaces, "NumFaces")
     {
         options = o;
-        if (o.NumFaces < 1) throw new ArgumentException("NumFaces must be at least 1");
-        if (o.RunningMode == RunningMode.LIVE_STREAM && o.ResultCallback == null)
-            throw new ArgumentException("The live-stream mode needs a ResultCallback");
-        if (o.RunningMode != RunningMode.LIVE_STREAM && o.ResultCallback != null)
-            throw new ArgumentException("A ResultCallback is only used in the live-stream mode");
         try
         {
             detector = new FaceDetector(ModelLocator.Bundled(FaceDetector.ModelFile), o.NumThreads)
             { MinScore = o.MinFaceDetectionConfidence };
-            string meshPath = (IsTaskBundleName(o.ModelAssetPath) ? null : o.ModelAssetPath)
+            string meshPath = (IsTaskBundleName(o.ModelAssetPath, TaskBundleName) ? null : o.ModelAssetPath)
                 ?? (o.UseOptionalModels ? ModelLocator.Optional(FaceMesh.V2ModelFile) : null)
                 ?? ModelLocator.Bundled(FaceMesh.AttentionModelFile);
             mesh = new FaceMesh(meshPath, o.NumThreads);
@@ -68,15 +58,11 @@ public sealed class FaceLandmarker : IDisposable
             DisposeModels();
             throw;
         }
-        if (o.RunningMode == RunningMode.LIVE_STREAM)
-            runner = new LiveStreamRunner<FaceLandmarkerResult>("FaceLandmarker", Process, o.ResultCallback, o.DroppedCallback, o.ErrorCallback);
+        StartLiveStream();
     }
 
     /// <summary>MediaPipe's task file name, which the app's options name; it stands for our default models.</summary>
     public const string TaskBundleName = "face_landmarker_v2_with_blendshapes.bytes";
-
-    static bool IsTaskBundleName(string path) =>
-        path == null || Path.GetFileName(path) == TaskBundleName && !File.Exists(path);
 
     public static FaceLandmarker CreateFromOptions(FaceLandmarkerOptions options)
     {
@@ -84,51 +70,9 @@ public sealed class FaceLandmarker : IDisposable
         return new FaceLandmarker(options);
     }
 
-    /// <summary>Image mode: one picture, no tracking between calls.</summary>
-    public FaceLandmarkerResult Detect(RgbaImage image, ImageProcessingOptions imageProcessingOptions = default)
-    {
-        RequireMode(RunningMode.IMAGE);
-        RequireNoRegion(imageProcessingOptions);
-        lock (processLock) { tracked.Clear(); return Process(image, 0, imageProcessingOptions); }
-    }
+    protected override void ForgetTracking() => tracked.Clear();
 
-    /// <summary>Video mode: pictures of one stream in order, answered at once; faces are followed.</summary>
-    public FaceLandmarkerResult DetectForVideo(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
-    {
-        RequireMode(RunningMode.VIDEO);
-        RequireNoRegion(imageProcessingOptions);
-        lock (processLock)
-        {
-            if (timestampMs <= lastVideoTimestamp)
-                throw new ArgumentException($"Input timestamp must be monotonically increasing: got {timestampMs} ms after {lastVideoTimestamp} ms");
-            lastVideoTimestamp = timestampMs;
-            return Process(image, timestampMs, imageProcessingOptions);
-        }
-    }
-
-    /// <summary>Live stream: returns at once; the result comes through the ResultCallback on the
-    /// landmarker's worker thread. At most one picture waits; a newer one replaces it.</summary>
-    public void DetectAsync(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
-    {
-        RequireMode(RunningMode.LIVE_STREAM);
-        RequireNoRegion(imageProcessingOptions);
-        runner.Post(image, timestampMs, imageProcessingOptions);
-    }
-
-    // Faces are found in the whole picture; a region would silently change what is found.
-    static void RequireNoRegion(in ImageProcessingOptions o)
-    {
-        if (o.RegionOfInterest != null) throw new ArgumentException("The face landmarker does not support a region of interest");
-    }
-
-    void RequireMode(RunningMode mode)
-    {
-        ObjectDisposedException.ThrowIf(closed, this);
-        if (options.RunningMode != mode)
-            throw new InvalidOperationException($"This landmarker runs in {options.RunningMode} mode, not {mode}");
-    }
-
-    FaceLandmarkerResult Process(RgbaImage image, long timestampMs, ImageProcessingOptions ipo)
+    protected override FaceLandmarkerResult Process(RgbaImage image, long timestampMs, ImageProcessingOptions ipo)
     {
         lock (processLock)
         {
@@ -207,21 +151,10 @@ public sealed class FaceLandmarker : IDisposable
         }
     }
 
-    /// <summary>Stops the worker (live stream) and frees the models.</summary>
-    public void Close()
-    {
-        if (closed) return;
-        closed = true;
-        runner?.Close();
-        lock (processLock) DisposeModels();
-    }
-
-    void DisposeModels()
+    protected override void DisposeModels()
     {
         detector?.Dispose();
         mesh?.Dispose();
         learnedBlendshapes?.Dispose();
     }
-
-    public void Dispose() => Close();
 }

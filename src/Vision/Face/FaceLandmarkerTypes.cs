@@ -27,12 +27,10 @@ public sealed class FaceLandmarkerResult
     public bool IsEmpty => FaceLandmarks.Count == 0;
 }
 
-public sealed class FaceLandmarkerOptions
+public sealed class FaceLandmarkerOptions : LandmarkerTaskOptions<FaceLandmarkerResult>
 {
     /// <summary>Mesh model; null or "face_landmarker_v2_with_blendshapes.bytes" (MediaPipe's task file) = the optional v2 mesh when present, else the bundled attention mesh.</summary>
     public string ModelAssetPath;
-    public InferenceDelegate Delegate = InferenceDelegate.CPU;
-    public RunningMode RunningMode = RunningMode.IMAGE;
     public int NumFaces = 1;
     public float MinFaceDetectionConfidence = 0.5f;
     /// <summary>Mesh presence needed to accept a face right after the detector found it.</summary>
@@ -42,16 +40,6 @@ public sealed class FaceLandmarkerOptions
     public float MinTrackingConfidence = 0.5f;
     public bool OutputFaceBlendshapes;
     public bool OutputFacialTransformationMatrixes;
-    /// <summary>Live stream: called on the landmarker's worker thread with the result, the same
-    /// picture and its timestamp.</summary>
-    public Action<FaceLandmarkerResult, RgbaImage, long> ResultCallback;
-    /// <summary>Live stream: called (on the posting thread) with a waiting picture that a newer one replaced.</summary>
-    public Action<RgbaImage, long> DroppedCallback;
-    /// <summary>Live stream: called on the worker thread when a picture could not be processed
-    /// (the stream goes on with the next one). Without it the failure is written to standard error.</summary>
-    public Action<Exception, RgbaImage, long> ErrorCallback;
-    /// <summary>Intra-op threads per model.</summary>
-    public int NumThreads = OnnxModel.DefaultThreads;
     /// <summary>Use face_landmarks_detector.onnx / face_blendshapes.onnx from the optional folder when present.</summary>
     public bool UseOptionalModels = true;
 

@@ -17,7 +17,7 @@ namespace MotionTracker.Vision;
 /// or <see cref="RgbaImage.FlipVertical"/>, one of them), so the model's answer is swapped for
 /// unmirrored pictures: "Left" is the person's own left hand either way.
 /// </summary>
-public sealed class HandLandmarker : IDisposable
+public sealed class HandLandmarker : LandmarkerTask<HandLandmarkerResult>
 {
     public const string LeftLabel = "Left", RightLabel = "Right";
 
@@ -26,17 +26,13 @@ public sealed class HandLandmarker : IDisposable
     // One landmark model per hand slot, so the hands of one picture are worked on side by side.
     readonly HandLandmarkModel[] landmarks;
     readonly HandRun[] runs;
-    readonly LiveStreamRunner<HandLandmarkerResult> runner;
-    readonly object processLock = new();
 
     readonly List<PalmDetection> palms = new();
     readonly List<RotatedRect> tracked = new();
     readonly List<RotatedRect> nextTracked = new();
     readonly List<RotatedRect> usedRegions = new();
     readonly List<RotatedRect> candidates = new();
-    long lastVideoTimestamp = long.MinValue;
     long lastSearchTimestamp = long.MinValue / 2;
-    bool closed;
 
     /// <summary>Milliseconds the last picture spent in the palm detector (0 when it did not run) and in the landmark model (all hands).</summary>
     public double LastPalmMs, LastLandmarksMs;
@@ -46,41 +42,30 @@ public sealed class HandLandmarker : IDisposable
     public HandLandmarkerOptions Options => options;
     public string LandmarkModelPath => landmarks[0].ModelPath;
     public string PalmModelPath => palm.ModelPath;
-    internal LiveStreamRunner<HandLandmarkerResult> Runner => runner;
 
-    HandLandmarker(HandLandmarkerOptions o)
+    HandLandmarker(HandLandmarkerOptions o) : base(o, "hand", o.NumHands, "NumHands")
     {
         options = o;
-        if (o.NumHands < 1) throw new ArgumentException("NumHands must be at least 1");
-        if (o.RunningMode == RunningMode.LIVE_STREAM && o.ResultCallback == null)
-            throw new ArgumentException("The live-stream mode needs a ResultCallback");
-        if (o.RunningMode != RunningMode.LIVE_STREAM && o.ResultCallback != null)
-            throw new ArgumentException("A ResultCallback is only used in the live-stream mode");
         try
         {
             palm = new PalmDetector(o.PalmModelAssetPath ?? ModelLocator.Bundled(PalmDetector.FullModelFile), o.NumThreads)
             { MinScore = o.MinHandDetectionConfidence };
-            string lmPath = IsTaskBundleName(o.ModelAssetPath) ? ModelLocator.Bundled(HandLandmarkModel.FullModelFile) : o.ModelAssetPath;
+            string lmPath = IsTaskBundleName(o.ModelAssetPath, TaskBundleName) ? ModelLocator.Bundled(HandLandmarkModel.FullModelFile) : o.ModelAssetPath;
             landmarks = new HandLandmarkModel[o.ParallelHands ? o.NumHands : 1];
             for (int i = 0; i < landmarks.Length; i++) landmarks[i] = new HandLandmarkModel(lmPath, o.NumThreads);
         }
         catch
         {
-            palm?.Dispose();
-            if (landmarks != null) foreach (var m in landmarks) m?.Dispose();
+            DisposeModels();
             throw;
         }
         runs = new HandRun[o.NumHands];
         for (int i = 0; i < runs.Length; i++) runs[i] = new HandRun();
-        if (o.RunningMode == RunningMode.LIVE_STREAM)
-            runner = new LiveStreamRunner<HandLandmarkerResult>("HandLandmarker", Process, o.ResultCallback, o.DroppedCallback, o.ErrorCallback);
+        StartLiveStream();
     }
 
     /// <summary>MediaPipe's task file name, which the app's options name; it stands for our bundled models.</summary>
     public const string TaskBundleName = "hand_landmarker.bytes";
-
-    static bool IsTaskBundleName(string path) =>
-        path == null || Path.GetFileName(path) == TaskBundleName && !File.Exists(path);
 
     public static HandLandmarker CreateFromOptions(HandLandmarkerOptions options)
     {
@@ -88,56 +73,12 @@ public sealed class HandLandmarker : IDisposable
         return new HandLandmarker(options);
     }
 
-    /// <summary>Image mode: one picture, no following between calls.</summary>
-    public HandLandmarkerResult Detect(RgbaImage image, ImageProcessingOptions imageProcessingOptions = default)
-    {
-        RequireMode(RunningMode.IMAGE);
-        RequireNoRegion(imageProcessingOptions);
-        lock (processLock) { tracked.Clear(); lastSearchTimestamp = long.MinValue / 2; return Process(image, 0, imageProcessingOptions); }
-    }
-
-    /// <summary>Video mode: pictures of one stream in order, answered at once; hands are followed.</summary>
-    public HandLandmarkerResult DetectForVideo(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
-    {
-        RequireMode(RunningMode.VIDEO);
-        RequireNoRegion(imageProcessingOptions);
-        lock (processLock)
-        {
-            if (timestampMs <= lastVideoTimestamp)
-                throw new ArgumentException($"Input timestamp must be monotonically increasing: got {timestampMs} ms after {lastVideoTimestamp} ms");
-            lastVideoTimestamp = timestampMs;
-            return Process(image, timestampMs, imageProcessingOptions);
-        }
-    }
-
-    /// <summary>Live stream: returns at once; the result comes through the ResultCallback on the
-    /// landmarker's worker thread. At most one picture waits; a newer one replaces it.</summary>
-    public void DetectAsync(RgbaImage image, long timestampMs, ImageProcessingOptions imageProcessingOptions = default)
-    {
-        RequireMode(RunningMode.LIVE_STREAM);
-        RequireNoRegion(imageProcessingOptions);
-        runner.Post(image, timestampMs, imageProcessingOptions);
-    }
-
-    // Hands are looked for in the whole picture; a region would silently change what is found.
-    static void RequireNoRegion(in ImageProcessingOptions o)
-    {
-        if (o.RegionOfInterest != null) throw new ArgumentException("The hand landmarker does not support a region of interest");
-    }
-
-    void RequireMode(RunningMode mode)
-    {
-        ObjectDisposedException.ThrowIf(closed, this);
-        if (options.RunningMode != mode)
-            throw new InvalidOperationException($"This landmarker runs in {options.RunningMode} mode, not {mode}");
-    }
-
-    HandLandmarkerResult Process(RgbaImage image, long timestampMs, ImageProcessingOptions ipo)
+    protected override HandLandmarkerResult Process(RgbaImage image, long timestampMs, ImageProcessingOptions ipo)
     {
         lock (processLock)
         {
             ArgumentNullException.ThrowIfNull(image);
-            ObjectDisposedException.ThrowIf(closed, this);
+            ObjectDisposedException.ThrowIf(IsClosed, this);
             var result = new HandLandmarkerResult();
             LastPalmMs = LastLandmarksMs = 0;
             LastRanPalmDetector = false;
@@ -269,21 +210,18 @@ public sealed class HandLandmarker : IDisposable
     /// <summary>Forgets the followed hands, so the next picture starts with the palm detector.</summary>
     public void Reset()
     {
-        lock (processLock) { tracked.Clear(); lastSearchTimestamp = long.MinValue / 2; }
+        lock (processLock) ForgetTracking();
     }
 
-    /// <summary>Stops the worker (live stream) and frees the models.</summary>
-    public void Close()
+    protected override void ForgetTracking()
     {
-        if (closed) return;
-        closed = true;
-        runner?.Close();
-        lock (processLock)
-        {
-            palm.Dispose();
-            foreach (var m in landmarks) m.Dispose();
-        }
+        tracked.Clear();
+        lastSearchTimestamp = long.MinValue / 2;
     }
 
-    public void Dispose() => Close();
+    protected override void DisposeModels()
+    {
+        palm?.Dispose();
+        if (landmarks != null) foreach (var m in landmarks) m?.Dispose();
+    }
 }

@@ -19,14 +19,12 @@ public sealed class HandLandmarkerResult
     public bool IsEmpty => HandLandmarks.Count == 0;
 }
 
-public sealed class HandLandmarkerOptions
+public sealed class HandLandmarkerOptions : LandmarkerTaskOptions<HandLandmarkerResult>
 {
     /// <summary>Landmark model; null or "hand_landmarker.bytes" (MediaPipe's task file) = the bundled full model.</summary>
     public string ModelAssetPath;
     /// <summary>Palm detector; null = the bundled full detector.</summary>
     public string PalmModelAssetPath;
-    public InferenceDelegate Delegate = InferenceDelegate.CPU;
-    public RunningMode RunningMode = RunningMode.IMAGE;
     /// <summary>Most hands looked for; the app asks for two.</summary>
     public int NumHands = 2;
     /// <summary>Palm detector score needed to consider a hand.</summary>
@@ -37,15 +35,6 @@ public sealed class HandLandmarkerOptions
     /// <summary>Overlap (IoU of the hand regions) above which a newly detected palm is taken for a
     /// hand already followed, and two followed hands for the same one.</summary>
     public float MinTrackingConfidence = 0.5f;
-    /// <summary>Live stream: called on the landmarker's worker thread with the result, the same picture and its timestamp.</summary>
-    public Action<HandLandmarkerResult, RgbaImage, long> ResultCallback;
-    /// <summary>Live stream: called (on the posting thread) with a waiting picture that a newer one replaced.</summary>
-    public Action<RgbaImage, long> DroppedCallback;
-    /// <summary>Live stream: called on the worker thread when a picture could not be processed
-    /// (the stream goes on with the next one). Without it the failure is written to standard error.</summary>
-    public Action<Exception, RgbaImage, long> ErrorCallback;
-    /// <summary>Intra-op threads per model.</summary>
-    public int NumThreads = OnnxModel.DefaultThreads;
     /// <summary>
     /// Video and live stream: while at least one hand is followed but fewer than asked for, look
     /// for a further hand at most this often (timestamp milliseconds); 0 = on every picture. With

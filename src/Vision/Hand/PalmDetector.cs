@@ -24,54 +24,16 @@ public readonly struct PalmDetection
 }
 
 /// <summary>BlazePalm: whole picture letterboxed to 192², [0,1] input, 2016 anchors, 7 keypoints.</summary>
-public sealed class PalmDetector : IDisposable
+public sealed class PalmDetector : SsdDetector<PalmDetection>
 {
     public const string FullModelFile = "palm_detection_full.onnx";
     public const string LiteModelFile = "palm_detection_lite.onnx";
-    const int Size = 192;
-
-    readonly OnnxModel model;
-    readonly SsdDecoder decoder = new(Size, [8, 16, 16, 16], 7);
-    readonly int regIdx, clsIdx;
-    readonly List<Detection> raw = new();
-
-    public float MinScore = 0.5f;
-    public float IouThreshold = 0.3f;
 
     public PalmDetector(string modelPath, int threads = OnnxModel.DefaultThreads)
-    {
-        model = new OnnxModel(modelPath, threads);
-        regIdx = model.OutputIndex("Identity");
-        clsIdx = model.OutputIndex("Identity_1");
-    }
+        : base(modelPath, threads, 192, [8, 16, 16, 16], 7, "Identity", "Identity_1", 0f, 1f) { }
 
-    public string ModelPath => model.Path;
-
-    /// <summary>Palms in the picture, best first.</summary>
-    public List<PalmDetection> Detect(RgbaImage image, int rotationDegrees, List<PalmDetection> result)
-    {
-        result.Clear();
-        var t = new CropTransform(RotatedRect.Letterbox(image.Width, image.Height, rotationDegrees), Size, Size);
-        ImageCrop.ToTensor(image, t, model.Input, 0f, 1f);
-        model.Run();
-        decoder.Decode(model.Output(regIdx), model.Output(clsIdx), MinScore, IouThreshold, raw);
-        bool swap = (rotationDegrees / 90) % 2 == 1;
-        foreach (var d in raw)
-        {
-            var (cx, cy) = t.ToImage(d.CenterX * Size, d.CenterY * Size);
-            var kp = new float[14];
-            for (int k = 0; k < 7; k++)
-            {
-                var (x, y) = t.ToImage(d.Keypoints[2 * k] * Size, d.Keypoints[2 * k + 1] * Size);
-                kp[2 * k] = x; kp[2 * k + 1] = y;
-            }
-            float w = (swap ? d.Height : d.Width) * t.Scale * Size, h = (swap ? d.Width : d.Height) * t.Scale * Size;
-            result.Add(new PalmDetection(d.Score, cx, cy, w, h, kp));
-        }
-        return result;
-    }
-
-    public void Dispose() => model.Dispose();
+    protected override PalmDetection Create(float score, float cx, float cy, float w, float h, float[] keypoints) =>
+        new(score, cx, cy, w, h, keypoints);
 }
 
 /// <summary>Hand crop regions: from a palm, from the last landmarks, and their overlap.</summary>

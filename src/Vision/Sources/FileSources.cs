@@ -21,6 +21,28 @@ sealed class FramePacer
 
     public void Restart() => nextMs = clock.Elapsed.TotalMilliseconds;
 
+    /// <summary>
+    /// One step of a playback loop over <paramref name="count"/> pictures: waits while the source
+    /// is paused (the schedule starts again after), then for the next picture's turn; past the
+    /// last picture starts again at 0 when looping, else keeps the last picture until the stop.
+    /// False when the loop should end.
+    /// </summary>
+    public bool NextTurn(ImageSourceBase source, ref int index, int count, bool loop, CancellationToken token)
+    {
+        if (source.IsPaused)
+        {
+            if (!source.WaitWhilePaused(token)) return false;
+            Restart();
+        }
+        if (!Wait(token)) return false;
+        if (index >= count)
+        {
+            if (!loop) { token.WaitHandle.WaitOne(); return false; }
+            index = 0;
+        }
+        return true;
+    }
+
     /// <summary>Waits for the next picture's turn; false when cancelled.</summary>
     public bool Wait(CancellationToken token)
     {
@@ -59,17 +81,7 @@ public sealed class VideoFileSource : ImageSourceBase
         int index = 0, failedInARow = 0;
         while (true)
         {
-            if (IsPaused)
-            {
-                if (!WaitWhilePaused(token)) return;
-                pacer.Restart();
-            }
-            if (!pacer.Wait(token)) return;
-            if (index >= reader.FrameCount)
-            {
-                if (!options.loop) { token.WaitHandle.WaitOne(); return; }
-                index = 0;
-            }
+            if (!pacer.NextTurn(this, ref index, reader.FrameCount, options.loop, token)) return;
             var target = BeginFrame(reader.Width, reader.Height);
             try
             {
@@ -136,17 +148,7 @@ public sealed class PictureFolderSource : ImageSourceBase
         string lastProblem = null;
         while (true)
         {
-            if (IsPaused)
-            {
-                if (!WaitWhilePaused(token)) return;
-                pacer.Restart();
-            }
-            if (!pacer.Wait(token)) return;
-            if (index >= files.Count)
-            {
-                if (!options.loop) { token.WaitHandle.WaitOne(); return; }
-                index = 0;
-            }
+            if (!pacer.NextTurn(this, ref index, files.Count, options.loop, token)) return;
             try
             {
                 var data = File.ReadAllBytes(files[index]);

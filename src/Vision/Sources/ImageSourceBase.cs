@@ -139,7 +139,7 @@ public abstract class ImageSourceBase : IImageSource
     protected virtual void OnPauseChanged(bool paused) { }
 
     /// <summary>Blocks a producer loop while paused; false when it should stop.</summary>
-    protected bool WaitWhilePaused(CancellationToken token)
+    protected internal bool WaitWhilePaused(CancellationToken token)
     {
         try { unpaused.Wait(token); return true; }
         catch (OperationCanceledException) { return false; }

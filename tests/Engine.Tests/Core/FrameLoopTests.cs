@@ -99,6 +99,60 @@ public class FrameLoopTests
         Assert.True(r.awoken);
     }
 
+    private sealed class Spawner : MonoBehaviour
+    {
+        public Recorder victim;
+        protected internal override void Update()
+        {
+            if (Time.frameCount != 1) return;
+            EngineObject.Instantiate<Recorder>(_ =>
+            {
+                var r = new GameObject("late").AddComponent<Recorder>();
+                r.id = "late";
+                return r;
+            });
+            EngineObject.DestroyImmediate(victim);
+        }
+    }
+
+    [Fact]
+    public void BehavioursAddedOrDestroyedDuringUpdateJoinOrLeaveAtTheRightFrame()
+    {
+        var host = new HeadlessHost();
+        var spawner = new GameObject("s").AddComponent<Spawner>();
+        var victim = new GameObject("v").AddComponent<Recorder>(); // updates after the spawner
+        victim.id = "v";
+        spawner.victim = victim;
+        host.Step(); // frame 0
+        log.Clear();
+        host.Step(2); // frame 1 spawns, and destroys the victim before its turn; frame 2 is the newcomer's first
+        Assert.Equal(new[]
+        {
+            "late.Awake", "late.OnEnable", "v.OnDisable", "v.OnDestroy",
+            "late.Start", "late.Update2", "late.LateUpdate2",
+        }, log);
+    }
+
+    [Fact]
+    public void ReactivationCallsOnEnableAgainButNeverAwakeOrStart()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("a");
+        var r = go.AddComponent<Recorder>();
+        host.Step();
+        go.SetActive(false);
+        go.SetActive(true);
+        r.enabled = false;
+        host.Step();
+        r.enabled = true;
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "r.Awake", "r.OnEnable", "r.Start", "r.Update0", "r.LateUpdate0",
+            "r.OnDisable", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.Update2", "r.LateUpdate2",
+        }, log);
+    }
+
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAndStopsRoutines()
     {
@@ -186,5 +240,16 @@ public class FrameLoopTests
         new GameObject("b").AddComponent<Early>();
         host.Step();
         Assert.True(log.IndexOf("early") < log.IndexOf("r.Update0"));
+    }
+
+    [Fact]
+    public void LoggingANullExceptionIsAnErrorLineNotACrash()
+    {
+        var lines = new List<(LogType, string)>();
+        Action<LogType, string> listener = (t, m) => lines.Add((t, m));
+        Debug.LogMessageReceived += listener;
+        try { Debug.LogException(null); }
+        finally { Debug.LogMessageReceived -= listener; }
+        Assert.Equal(LogType.Error, Assert.Single(lines).Item1);
     }
 }

@@ -155,4 +155,78 @@ public class RoutineTests
         host.Step(10);
         Assert.Equal(after, o.calls);
     }
+
+    [Fact]
+    public void AThrowingConditionEndsItsRoutineButNotTheFrame()
+    {
+        var host = new HeadlessHost();
+        var o = new GameObject("o").AddComponent<Owner>();
+        var errors = new List<string>();
+        Action<LogType, string> listener = (t, m) => { if (t == LogType.Error) errors.Add(m); };
+        Debug.LogMessageReceived += listener;
+        try
+        {
+            var bad = o.StartCoroutine(Faulty());
+            o.StartCoroutine(o.Waits(null, "other"));
+            host.Step(2);
+            Assert.True(bad.isDone);
+            Assert.Contains("other-end@0", o.log);
+            Assert.Contains(errors, m => m.Contains("condition broke"));
+            Assert.Empty(o.routines);
+        }
+        finally { Debug.LogMessageReceived -= listener; }
+
+        static IEnumerator Faulty()
+        {
+            yield return null;
+            yield return new WaitUntil(() => throw new InvalidOperationException("condition broke"));
+        }
+    }
+
+    [Fact]
+    public void StoppedRoutinesAreForgottenByTheirOwner()
+    {
+        new HeadlessHost();
+        var o = new GameObject("o").AddComponent<Owner>();
+        for (int i = 0; i < 100; i++) o.StopCoroutine(o.StartCoroutine(o.Waits(new WaitForSeconds(10), "r")));
+        Assert.Empty(o.routines);
+    }
+
+    [Fact]
+    public void InvokeKeepsItsDelayPreciseAfterADayOfRunning()
+    {
+        var host = new HeadlessHost { frameDelta = 0.005 };
+        Time.maximumDeltaTime = 1e6f;
+        host.Step();
+        host.SetTime(100_000.0166);
+        host.Step(); // one long step to a clock where float seconds are 8 ms apart
+        var o = new GameObject("o").AddComponent<Owner>();
+        o.Invoke(nameof(Owner.Ping), 0.004f);
+        host.Step();
+        Assert.Equal(1, o.calls);
+
+        new HeadlessHost();
+        Assert.Equal(1f / 3f, Time.maximumDeltaTime);
+    }
+
+    private sealed class SelfInvoker : MonoBehaviour
+    {
+        public readonly List<int> frames = new();
+        protected internal override void Update() { if (Time.frameCount == 1) Invoke(nameof(Ping), 0f); }
+        public void Ping() => frames.Add(Time.frameCount);
+    }
+
+    [Fact]
+    public void AZeroDelayInvokeRunsInTheNextFrameWhetherAskedInAFrameOrBetweenFrames()
+    {
+        var host = new HeadlessHost();
+        var inFrame = new GameObject("a").AddComponent<SelfInvoker>();
+        host.Step(3); // asked in frame 1's Update: runs in frame 2, not in frame 1
+        Assert.Equal(new[] { 2 }, inFrame.frames);
+
+        var between = new GameObject("b").AddComponent<Owner>();
+        between.Invoke(nameof(Owner.Ping), 0f);
+        host.Step();
+        Assert.Equal(1, between.calls);
+    }
 }

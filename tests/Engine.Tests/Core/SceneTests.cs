@@ -84,6 +84,30 @@ public class SceneTests
         Assert.False(l.resumed);
     }
 
+    [Theory]
+    [InlineData(false)] // the later request made between frames
+    [InlineData(true)]  // the later request made inside a frame
+    public void ALaterLoadWinsAndTheOvertakenAsyncLoadStillCompletes(bool laterInFrame)
+    {
+        var host = new HeadlessHost();
+        host.SetScenes(Scene("a", () => new GameObject("fromA")), Scene("b", () => new GameObject("fromB")),
+            Scene("c", () => new GameObject("fromC")));
+        host.LoadScene(0);
+        var first = SceneManager.LoadSceneAsync(1);
+        if (laterInFrame)
+        {
+            var keep = new GameObject("loader");
+            EngineObject.DontDestroyOnLoad(keep);
+            keep.AddComponent<Loader>().index = 2;
+        }
+        else SceneManager.LoadScene(2);
+        host.Step(3);
+        Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
+        Assert.NotNull(GameObject.Find("fromC"));
+        Assert.Null(GameObject.Find("fromB"));
+        Assert.True(first.isDone);
+    }
+
     [Fact]
     public void InstantiateFromTemplateWakesAfterTheTreeIsBuilt()
     {

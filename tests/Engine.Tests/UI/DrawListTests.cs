@@ -115,4 +115,33 @@ public class DrawListTests
         Assert.Equal(124f, lines[1].rect.y, 3);
         Assert.Equal(20f, lines[0].fontSize);
     }
+
+    [Theory]
+    [InlineData(-1, 10)]
+    [InlineData(10, -1)]
+    [InlineData(65536, 65536)] // 16 GiB of pixels: the byte count overflows an int
+    public void ATextureOfAnImpossibleSizeIsRefusedInsteadOfGettingAMismatchedPixelArray(int w, int h)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Texture2D(w, h));
+        var t = new Texture2D(4, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Resize(w, h));
+        Assert.Equal(4, t.width);
+        Assert.Equal(64, t.pixels.Length);
+        Assert.Throws<ArgumentException>(() => t.SetPixels(new byte[10]));
+    }
+
+    [Fact]
+    public void RichTextMarkupIsNeitherDrawnNorMeasuredUntilRichTextIsTurnedOff()
+    {
+        var host = new HeadlessHost(400, 400);
+        var label = Ui.Label("l", Ui.Canvas().transform, "<b>ab</b>", 300, 40);
+        host.Step();
+        float plain = label.preferredWidth;
+        Assert.Contains(host.drawList.Commands.ToArray(), c => c.op == DrawOp.Text && c.text == "ab");
+
+        label.supportRichText = false;
+        host.Step();
+        Assert.Contains(host.drawList.Commands.ToArray(), c => c.op == DrawOp.Text && c.text == "<b>ab</b>");
+        Assert.True(label.preferredWidth > plain * 3, $"{label.preferredWidth} vs {plain}");
+    }
 }

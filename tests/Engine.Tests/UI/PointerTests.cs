@@ -53,6 +53,26 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void RaycastAllListsEveryElementUnderThePointTopMostFirst()
+    {
+        var host = new HeadlessHost(400, 400);
+        var low = Ui.Canvas("low", sortingOrder: 0);
+        var a = Ui.Box("a", low.transform, 0, 0, 300, 300);
+        var b = Ui.Box("b", low.transform, 100, 100, 200, 200);
+        var high = Ui.Canvas("high", sortingOrder: 5);
+        var c = Ui.Box("c", high.transform, 250, 250, 100, 100);
+        var viewport = Ui.Box("viewport", low.transform, 0, 0, 120, 120);
+        Ui.Add<RectMask2D>(viewport);
+        Ui.Box("hidden", viewport.transform, 200, 200, 100, 100); // outside its mask
+        host.Step();
+
+        var hits = new List<RaycastResult>();
+        EventSystem.current.RaycastAll(new Vector2(275, 275), hits);
+        Assert.Equal(new[] { c.gameObject, b.gameObject, a.gameObject }, hits.Select(h => h.gameObject));
+        Assert.Same(c.gameObject, EventSystem.RaycastTop(new Vector2(275, 275)));
+    }
+
+    [Fact]
     public void GroupThatDoesNotBlockRaycastsAndMasksLetThePointerThrough()
     {
         var host = new HeadlessHost(400, 400);
@@ -81,6 +101,15 @@ public class PointerRoutingTests
         host.Click(new Vector2(350, 350)); // inside the child's rectangle, outside its mask
         Assert.Single(inner.log, x => x == "click");
         Assert.Contains("click", under.log);
+
+        // A padded mask hides its children near its edge; a press there reaches the mask, not them.
+        var viewProbe = Ui.Add<Probe>(viewport);
+        viewport.GetComponent<RectMask2D>().padding = new System.Numerics.Vector4(0, 0, 0, 30);
+        host.Click(new Vector2(250, 290));
+        Assert.Single(inner.log, x => x == "click");
+        Assert.Contains("click", viewProbe.log);
+        host.Click(new Vector2(250, 250));
+        Assert.Equal(2, inner.log.Count(x => x == "click"));
     }
 
     [Fact]

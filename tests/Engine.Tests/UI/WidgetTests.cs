@@ -106,6 +106,23 @@ public class SliderTests
         Assert.Equal(expected, s.value, 4);
     }
 
+    [Fact]
+    public void NaNIsIgnoredAndNeverReachesTheLayout()
+    {
+        var host = new HeadlessHost(400, 400);
+        var s = MakeSlider(Ui.Canvas().transform);
+        s.value = 0.5f;
+        int calls = 0;
+        s.onValueChanged.AddListener(_ => calls++);
+        s.value = float.NaN;
+        s.value = float.NaN;
+        s.SetValueWithoutNotify(float.NaN);
+        host.Step();
+        Assert.Equal(0.5f, s.value);
+        Assert.Equal(0, calls);
+        Assert.True(float.IsFinite(s.handleRect.worldRect.center.X));
+    }
+
     [Theory]
     [InlineData(Slider.Direction.LeftToRight, 0.25f)]
     [InlineData(Slider.Direction.RightToLeft, 0.75f)]
@@ -269,6 +286,23 @@ public class ScrollTests
     }
 
     [Fact]
+    public void NaNPositionsAndSizesAreIgnored()
+    {
+        var host = new HeadlessHost(400, 400);
+        var v = MakeView(Ui.Canvas().transform, rows: 20);
+        host.Step(2);
+        v.bar.value = 0.5f;
+        var before = v.content.anchoredPosition;
+        v.scroll.verticalNormalizedPosition = float.NaN;
+        v.bar.value = float.NaN;
+        v.bar.size = float.NaN;
+        host.Step();
+        Assert.Equal(before, v.content.anchoredPosition);
+        Assert.Equal(0.5f, v.bar.value, 3);
+        Assert.True(float.IsFinite(v.bar.handleRect.worldRect.height));
+    }
+
+    [Fact]
     public void ButtonInsideAScrollViewClicksButADragScrollsInstead()
     {
         var host = new HeadlessHost(400, 400);
@@ -385,5 +419,30 @@ public class InputFieldTests
         Assert.Equal("fghij", field.textComponent.text);
         host.PressKey(KeyCode.Home);
         Assert.Equal("abcde", field.textComponent.text);
+    }
+
+    [Fact]
+    public void EscapeRestoresALongTextTypedPastItsEnd()
+    {
+        var host = new HeadlessHost(400, 400);
+        var field = MakeField(Ui.Canvas().transform, width: 80); // 5 letters visible
+        field.text = "abcdefgh";
+        var errors = new List<string>();
+        Action<LogType, string> listener = (t, m) => { if (t == LogType.Error) errors.Add(m); };
+        Debug.LogMessageReceived += listener;
+        try
+        {
+            host.Step();
+            host.ClickAt(field);
+            host.PressKey(KeyCode.End);
+            host.TypeText("ijkl"); host.Step();
+            Assert.Equal(12, field.caretPosition);
+            host.PressKey(KeyCode.Escape);
+        }
+        finally { Debug.LogMessageReceived -= listener; }
+        Assert.Empty(errors);
+        Assert.False(field.isFocused);
+        Assert.Equal("abcdefgh", field.text);
+        Assert.True(field.caretPosition <= field.text.Length);
     }
 }

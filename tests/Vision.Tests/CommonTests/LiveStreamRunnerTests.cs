@@ -101,7 +101,7 @@ public class LiveStreamRunnerTests
     }
 
     [Fact]
-    public void CloseStopsTheWorkerAndReportsTheWaitingPictureDropped()
+    public async Task CloseStopsTheWorkerAndReportsTheWaitingPictureDropped()
     {
         var g = new Gated();
         g.Runner.Post(Pic, 1, default);
@@ -112,7 +112,7 @@ public class LiveStreamRunnerTests
         Assert.True(SpinWait.SpinUntil(() => g.Dropped.Contains(2L), 5000));
         Assert.False(closing.IsCompleted); // Close waits for the picture in progress
         g.Release.Release();
-        Assert.True(closing.Wait(5000));
+        Assert.Same(closing, await Task.WhenAny(closing, Task.Delay(5000)));
         Assert.Equal([1L], g.Results.Select(r => r.ts).ToArray());
         Assert.Throws<ObjectDisposedException>(() => g.Runner.Post(Pic, 3, default));
         g.Runner.Close(); // twice is fine
