@@ -201,6 +201,7 @@ public class GalleryTests
             var state = rig.Find<Text>("GalleryState");
             Assert.StartsWith("Toggle: off | Slider: 0.50 | Input: …", state.text);
             Assert.EndsWith("line END", state.text);
+            Assert.True(FontFile.Load(state.font.path).HasGlyph('…'), "the state line's font cannot draw '…'");
             Assert.True(state.preferredWidth <= state.rectTransform.rect.width, $"{state.preferredWidth} of {state.rectTransform.rect.width}");
             Assert.EndsWith("Input: " + typed, rig.app.StateSummary()); // the summary keeps it whole
             string narrow = state.text;
