@@ -12,6 +12,7 @@ public sealed class FontFaces
 {
     private readonly Dictionary<string, FontFile> files = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<FontFile, bool> semiBoldOf = new();
     private readonly object gate = new();
     private FontFile[] regularFallbacks, semiBoldFallbacks;
 
@@ -98,12 +99,19 @@ public sealed class FontFaces
         return list;
     }
 
+    // Asked for every character a font lacks while text is drawn, each frame: worked out once per file.
     private bool IsSemiBold(FontFile f)
     {
-        string name = Path.GetFileName(f.path);
-        for (int lang = 0; lang <= FontRegistry.Russian; lang++)
-            if (string.Equals(name, FontRegistry.FileName(lang, true), StringComparison.Ordinal)) return true;
-        return false;
+        lock (gate)
+        {
+            if (semiBoldOf.TryGetValue(f, out bool known)) return known;
+            string name = Path.GetFileName(f.path);
+            bool semiBold = false;
+            for (int lang = 0; lang <= FontRegistry.Russian && !semiBold; lang++)
+                semiBold = string.Equals(name, FontRegistry.FileName(lang, true), StringComparison.Ordinal);
+            semiBoldOf[f] = semiBold;
+            return semiBold;
+        }
     }
 
     /// <summary>Reads the next character of a UTF-16 text as a code point (a lone surrogate reads as U+FFFD).</summary>

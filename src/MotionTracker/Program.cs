@@ -24,7 +24,7 @@ public sealed class ProgramOptions
         "  --frames N            quit after N frames (headless default: 120)\n" +
         "  --lang L              language: en, zh-CN, zh-TW, ja, ru or 0-4 (default: the system's)\n" +
         "  --state-file PATH     keep a JSON file with the gallery widgets' state and positions up to date\n" +
-        "  --screenshot PATH     save a PNG of the window on F12, on Escape and when --frames runs out\n" +
+        "  --screenshot FILE.png save a PNG of the window on F11, on Escape and when --frames runs out\n" +
         "  --size WxH            window size in pixels (default 540x960)\n" +
         "  --help                show this text";
 
@@ -58,8 +58,16 @@ public sealed class ProgramOptions
                     if (o.language < 0) throw new ArgumentException($"Unknown language '{v}': use en, zh-CN, zh-TW, ja, ru or 0-4.");
                     break;
                 }
-                case "--state-file": o.stateFile = Value(); break;
-                case "--screenshot": o.screenshot = Value(); break;
+                case "--state-file": o.stateFile = PathValue(Value(), a); break;
+                case "--screenshot":
+                {
+                    string v = PathValue(Value(), a);
+                    // The window writes the picture in the format its extension names; only PNG is promised.
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new ArgumentException($"--screenshot needs a file name ending in .png, not '{v}'.");
+                    o.screenshot = v;
+                    break;
+                }
                 case "--size":
                 {
                     string v = Value();
@@ -75,6 +83,14 @@ public sealed class ProgramOptions
             }
         }
         return o;
+    }
+
+    /// <summary>A file path option's value: refused when empty or blank, which no file can be named.</summary>
+    private static string PathValue(string v, string option)
+    {
+        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0)
+            throw new ArgumentException($"{option} needs a file path, not '{v}'.");
+        return v;
     }
 
     /// <summary>Language index of a code ("zh-TW", "ja") or a number; -1 when unknown.</summary>
@@ -97,6 +113,9 @@ public sealed class ProgramOptions
 public static class Program
 {
     public const int ExitOk = 0, ExitErrorsLogged = 1, ExitBadArguments = 2, ExitNoWindow = 3;
+
+    /// <summary>The key that saves the --screenshot picture.</summary>
+    public const KeyCode ScreenshotKey = KeyCode.F11;
 
     public static int Main(string[] args)
     {
@@ -197,7 +216,8 @@ public static class Program
         host.beforeFrame += () =>
         {
             frame++;
-            if (o.screenshot != null && (Input.GetKeyDown(KeyCode.F12) || (o.frames > 0 && frame == o.frames)))
+            // Not F12: raylib itself saves "screenshotNNN.png" into the working folder on that key.
+            if (o.screenshot != null && (Input.GetKeyDown(ScreenshotKey) || (o.frames > 0 && frame == o.frames)))
                 host.SaveScreenshot(o.screenshot);
         };
         host.afterFrame += () =>

@@ -42,7 +42,8 @@ public sealed class PlatformManager
         Language = ReadSystemLanguage();
         ScaleFactor = PlayerPrefs.GetFloat(PrefScaleFactor, 0f);
         // Not stored until the user picks a scale, so a later, larger screen still gets its own default.
-        if (!(ScaleFactor > 0f)) ScaleFactor = DefaultScaleFactor(Screen.width);
+        // An infinite factor (a store edited by hand) would size the canvas to nothing: treated as none.
+        if (!(ScaleFactor > 0f) || float.IsInfinity(ScaleFactor)) ScaleFactor = DefaultScaleFactor(Screen.width);
     }
 
     /// <summary>Default scale for a screen this many pixels wide.</summary>

@@ -51,6 +51,7 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
     private byte[] livePixels;
     private bool inputWasFocused;
     private string shownState;
+    private float fittedWidth = -1f;
 
     public GalleryTexts texts => GalleryTexts.all[language];
 
@@ -159,7 +160,12 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
         if (Time.frameCount % 2 == 0) PaintLiveTexture(Time.time);
     }
 
-    protected override void LateUpdate() => inputWasFocused = input.isFocused;
+    protected override void LateUpdate()
+    {
+        inputWasFocused = input.isFocused;
+        // A resized window gives the state line another width to fit.
+        if (stateText != null && stateText.rectTransform.rect.width != fittedWidth) ShowState();
+    }
 
     private IEnumerator SlideBackAndForth()
     {
@@ -209,12 +215,36 @@ public class GalleryController : MonoBehaviour, ListController.ListListener
     private void RefreshState()
     {
         if (stateText == null) return;
-        string s = StateLine();
-        if (s != shownState)
-        {
-            shownState = s;
-            stateText.text = s;
-        }
+        ShowState();
         stateChanged?.Invoke();
+    }
+
+    private void ShowState()
+    {
+        string s = FitStateLine(StateLine());
+        if (s == shownState) return;
+        shownState = s;
+        stateText.text = s;
+    }
+
+    /// <summary>The state line as it fits its box: a long input loses its start, "…" standing for it.</summary>
+    private string FitStateLine(string full)
+    {
+        float room = stateText.rectTransform.rect.width;
+        fittedWidth = room;
+        var measure = TextMeasure.Current;
+        var font = stateText.activeFont;
+        int size = stateText.fontSize;
+        string typed = input.text ?? "";
+        // Before the first layout there is no width to go by.
+        if (room <= 0 || typed.Length == 0 || measure.MeasureWidth(font, size, full) <= room) return full;
+        string head = full.Substring(0, full.Length - typed.Length) + "…";
+        for (int cut = 1; cut < typed.Length; cut++)
+        {
+            if (char.IsLowSurrogate(typed[cut])) continue;
+            string s = head + typed.Substring(cut);
+            if (measure.MeasureWidth(font, size, s) <= room) return s;
+        }
+        return head;
     }
 }

@@ -23,6 +23,9 @@ public static class GalleryScene
     public const float HeaderHeight = 132f;
     public const float RowHeight = 56f;
 
+    // The pictures row: where the pictures start (the caption ends before), corner picture size, gap.
+    private const float ImagesLeft = 120f, CornerSize = 40f, ImagesGap = 6f;
+
     /// <summary>Language the next build starts in (0..4).</summary>
     public static int startLanguage;
     /// <summary>Where the widgets' state is kept for automation; null for none.</summary>
@@ -98,12 +101,8 @@ public static class GalleryScene
             ctl.languageButtons.Add(b.GetComponent<Image>());
         }
 
-        var state = new GameObject("GalleryState", header.transform).AddComponent<Text>();
-        state.fontSize = 15;
-        state.color = Color.FromHex("#9FD3FF");
-        state.alignment = TextAnchor.MiddleLeft;
+        var state = PlainText("GalleryState", header.transform, 15, Color.FromHex("#9FD3FF"), TextAnchor.MiddleLeft, FontRegistry.English);
         state.horizontalOverflow = HorizontalWrapMode.Overflow;
-        state.font = FontRegistry.ForLanguage(FontRegistry.English);
         Place(state.rectTransform, 16, -92, -16, 32, top: true);
         ctl.stateText = state;
     }
@@ -307,12 +306,7 @@ public static class GalleryScene
         slider.rectTransform.offsetMax = new Vector2(-110, slider.rectTransform.offsetMax.Y);
         slider.SetValueWithoutNotify(0.5f);
 
-        var value = new GameObject("GallerySliderValue", row).AddComponent<Text>();
-        value.fontSize = 16;
-        value.color = textColor;
-        value.alignment = TextAnchor.MiddleRight;
-        value.font = FontRegistry.ForLanguage(FontRegistry.English);
-        value.raycastTarget = false;
+        var value = PlainText("GallerySliderValue", row, 16, textColor, TextAnchor.MiddleRight, FontRegistry.English);
         var vrt = value.rectTransform;
         vrt.anchorMin = new Vector2(1, 0);
         vrt.anchorMax = new Vector2(1, 1);
@@ -366,12 +360,9 @@ public static class GalleryScene
         input.targetGraphic = bg;
         input.caretColor = Color.FromHex("#1B1D22");
 
-        var text = new GameObject("GalleryInputText", go.transform).AddComponent<Text>();
-        text.fontSize = 18;
-        text.color = Color.FromHex("#1B1D22");
-        text.alignment = TextAnchor.MiddleLeft;
+        // Its font follows the language (the controller sets it).
+        var text = PlainText("GalleryInputText", go.transform, 18, Color.FromHex("#1B1D22"), TextAnchor.MiddleLeft, language: -1);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        text.raycastTarget = false;
         text.rectTransform.Stretch(10, 0, 10, 0);
         input.textComponent = text;
 
@@ -400,12 +391,7 @@ public static class GalleryScene
         dd.itemColor = panelLight;
         dd.itemSelectedColor = accent;
         dd.itemTextColor = textColor;
-        var caption = new GameObject("GalleryDropdownLabel", go.transform).AddComponent<Text>();
-        caption.fontSize = 17;
-        caption.color = textColor;
-        caption.alignment = TextAnchor.MiddleLeft;
-        caption.raycastTarget = false;
-        caption.font = FontRegistry.ForLanguage(FontRegistry.English);
+        var caption = PlainText("GalleryDropdownLabel", go.transform, 17, textColor, TextAnchor.MiddleLeft, FontRegistry.English);
         caption.rectTransform.Stretch(12, 0, 36, 0);
         dd.captionText = caption;
         var arrow = Panel("GalleryDropdownArrow", go.transform, muted);
@@ -503,11 +489,8 @@ public static class GalleryScene
             r.radius = 6;
             var le = r.gameObject.AddComponent<LayoutElement>();
             le.preferredHeight = 32;
-            var t = new GameObject("GalleryListItemText", r.transform).AddComponent<Text>();
-            t.fontSize = 16;
-            t.color = textColor;
-            t.alignment = TextAnchor.MiddleLeft;
-            t.raycastTarget = false;
+            // Text and font come from the controller when the row is filled.
+            var t = PlainText("GalleryListItemText", r.transform, 16, textColor, TextAnchor.MiddleLeft, language: -1);
             t.rectTransform.Stretch(12, 0, 12, 0);
             return r.gameObject;
         };
@@ -520,27 +503,31 @@ public static class GalleryScene
     {
         var row = Row("GalleryImagesRow", page, 96);
         var caption = RowLabel(ctl, "GalleryImagesCaption", row, t => t.image);
-        caption.rectTransform.anchorMax = new Vector2(0.28f, 1);
+        caption.fontSize = 15;
+        caption.rectTransform.anchorMax = new Vector2(0, 1);
+        caption.rectTransform.offsetMax = new Vector2(ImagesLeft - 4, 0);
+        // Side by side from a fixed left edge, so they also fit the 480-unit page of a 720-pixel window at 150 %.
         // Each corner rounded on its own: top left, top right, bottom right, bottom left.
-        var radii = new[] { new Vector4(24, 0, 0, 0), new Vector4(0, 24, 0, 24), new Vector4(24, 24, 0, 0), new Vector4(8, 16, 24, 32) };
+        var radii = new[] { new Vector4(20, 0, 0, 0), new Vector4(0, 20, 0, 20), new Vector4(20, 20, 0, 0), new Vector4(6, 12, 18, 24) };
         for (int i = 0; i < radii.Length; i++)
         {
             var img = Panel("GalleryCorners" + i, row, i % 2 == 0 ? accent : Color.FromHex("#E0A458"));
             img.radii = radii[i];
             img.raycastTarget = false;
             var rt = img.rectTransform;
-            rt.anchorMin = rt.anchorMax = new Vector2(0.28f, 0.5f);
+            rt.anchorMin = rt.anchorMax = new Vector2(0, 0.5f);
             rt.pivot = new Vector2(0, 0.5f);
-            rt.sizeDelta = new Vector2(56, 56);
-            rt.anchoredPosition = new Vector2(i * 64, 0);
+            rt.sizeDelta = new Vector2(CornerSize, CornerSize);
+            rt.anchoredPosition = new Vector2(ImagesLeft + i * (CornerSize + ImagesGap), 0);
         }
+        float next = ImagesLeft + radii.Length * (CornerSize + ImagesGap);
 
         var live = new GameObject("GalleryLiveTexture", row).AddComponent<RawImage>();
         live.raycastTarget = false;
         var lrt = live.rectTransform;
         lrt.anchorMin = lrt.anchorMax = new Vector2(1, 0.5f);
         lrt.pivot = new Vector2(1, 0.5f);
-        lrt.sizeDelta = new Vector2(80, 64);
+        lrt.sizeDelta = new Vector2(64, 48); // the texture's own size
         lrt.anchoredPosition = new Vector2(-8, 0);
         ctl.liveImage = live;
 
@@ -549,10 +536,10 @@ public static class GalleryScene
         group.alpha = 0.4f;
         group.interactable = false;
         var frt = faded.rectTransform;
-        frt.anchorMin = frt.anchorMax = new Vector2(1, 0.5f);
-        frt.pivot = new Vector2(1, 0.5f);
-        frt.sizeDelta = new Vector2(20, 64);
-        frt.anchoredPosition = new Vector2(-96, 0);
+        frt.anchorMin = frt.anchorMax = new Vector2(0, 0.5f);
+        frt.pivot = new Vector2(0, 0.5f);
+        frt.sizeDelta = new Vector2(16, 48);
+        frt.anchoredPosition = new Vector2(next, 0);
         var fimg = faded.AddComponent<Image>();
         fimg.color = Color.white;
         fimg.radius = 4;
@@ -562,10 +549,11 @@ public static class GalleryScene
         rotating.raycastTarget = false;
         rotating.radii = new Vector4(10, 0, 10, 0);
         var rrt = rotating.rectTransform;
-        rrt.anchorMin = rrt.anchorMax = new Vector2(0.28f, 0.5f);
+        // Turned on its side it is 32 wide: it gets a square of that size.
+        rrt.anchorMin = rrt.anchorMax = new Vector2(0, 0.5f);
         rrt.pivot = new Vector2(0.5f, 0.5f);
         rrt.sizeDelta = new Vector2(20, 32);
-        rrt.anchoredPosition = new Vector2(4 * 64 + 14, 0);
+        rrt.anchoredPosition = new Vector2(next + 16 + ImagesGap + 16, 0);
         var turner = row.gameObject.AddComponent<AutoRotateUI>();
         turner.targets = new Transform[] { rrt };
 
@@ -676,10 +664,7 @@ public static class GalleryScene
     /// <summary>A text that follows the gallery's language (text and font).</summary>
     private static Text Label(GalleryController ctl, string name, Transform parent, Func<GalleryTexts, string> text, int size, bool semiBold = false)
     {
-        var t = new GameObject(name, parent).AddComponent<Text>();
-        t.fontSize = size;
-        t.color = textColor;
-        t.raycastTarget = false;
+        var t = PlainText(name, parent, size, textColor, TextAnchor.UpperLeft, language: -1);
         ctl.Bind(t, text, semiBold);
         return t;
     }
@@ -687,12 +672,20 @@ public static class GalleryScene
     /// <summary>A text fixed to one language (language names, greetings).</summary>
     private static Text FixedLabel(string name, Transform parent, string text, int size, int language)
     {
-        var t = new GameObject(name, parent).AddComponent<Text>();
+        var t = PlainText(name, parent, size, textColor, TextAnchor.UpperLeft, language);
         t.text = text;
+        return t;
+    }
+
+    /// <summary>A text that takes no pointer, in a language's regular font (none for -1: set later).</summary>
+    private static Text PlainText(string name, Transform parent, int size, Color color, TextAnchor alignment, int language)
+    {
+        var t = new GameObject(name, parent).AddComponent<Text>();
         t.fontSize = size;
-        t.color = textColor;
+        t.color = color;
+        t.alignment = alignment;
         t.raycastTarget = false;
-        t.font = FontRegistry.ForLanguage(language);
+        if (language >= 0) t.font = FontRegistry.ForLanguage(language);
         return t;
     }
 

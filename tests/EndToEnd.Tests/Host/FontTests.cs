@@ -70,6 +70,26 @@ public sealed class FontTests
         Assert.Contains("/x/bad.font", e.Message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_that_borrows_characters_from_another_font_is_measured_without_allocating(bool semiBold)
+    {
+        // The window measures and draws every text each frame; typed CJK in a Latin field borrows glyphs.
+        var faces = new FontFaces();
+        var m = new FontFileTextMeasurer(faces);
+        var font = FontRegistry.ForLanguage(FontRegistry.English, semiBold);
+        const string text = "Input: 你好 こんにちは";
+        Assert.False(faces.Get(font).HasGlyph('你'));
+        float width = m.MeasureWidth(font, 16, text);
+        float sum = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) sum += m.MeasureWidth(font, 16, text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(width * 50, sum, 1);
+    }
+
     [Fact]
     public void Missing_font_file_is_refused_and_the_measurer_falls_back_to_the_default_font()
     {

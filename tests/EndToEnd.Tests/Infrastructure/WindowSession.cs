@@ -26,7 +26,7 @@ public sealed class WindowSession : IDisposable
     /// <summary>True for the probe, which takes commands on stdin; the program itself is quit with Escape.</summary>
     private bool replyChannel;
 
-    private WindowSession(XDisplay x, string title, string dll, string args)
+    private WindowSession(XDisplay x, string title, string dll, string args, string workingDirectory = null)
     {
         this.x = x;
         this.title = title;
@@ -35,7 +35,7 @@ public sealed class WindowSession : IDisposable
         var psi = new ProcessStartInfo(dotnet)
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
-            UseShellExecute = false, WorkingDirectory = Path.GetDirectoryName(dll),
+            UseShellExecute = false, WorkingDirectory = workingDirectory ?? Path.GetDirectoryName(dll),
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in SplitArgs(args)) psi.ArgumentList.Add(a);
@@ -68,10 +68,13 @@ public sealed class WindowSession : IDisposable
     /// Starts the program itself (MotionTracker.dll next to the tests) with its command-line
     /// options and waits until its window is on the display.
     /// </summary>
-    public static WindowSession StartApp(XDisplay x, params string[] args)
+    public static WindowSession StartApp(XDisplay x, params string[] args) => StartAppIn(x, null, args);
+
+    /// <summary>As <see cref="StartApp"/>, in a working folder of the test's own (null: the program's folder).</summary>
+    public static WindowSession StartAppIn(XDisplay x, string workingDirectory, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "MotionTracker.dll");
-        var s = new WindowSession(x, "Motion Tracker", dll, string.Join(" ", args.Select(a => a.Contains(' ') ? $"\"{a}\"" : a)));
+        var s = new WindowSession(x, "Motion Tracker", dll, string.Join(" ", args.Select(a => a.Contains(' ') ? $"\"{a}\"" : a)), workingDirectory);
         try
         {
             var sw = Stopwatch.StartNew();
@@ -184,7 +187,7 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>Polls the state until the condition holds; the last state when it never does within the timeout.</summary>
-    public JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 5)
+    public JsonElement WaitForState(Func<JsonElement, bool> condition, double seconds = 15)
     {
         var sw = Stopwatch.StartNew();
         JsonElement s;

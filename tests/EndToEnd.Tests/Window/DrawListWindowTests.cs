@@ -181,7 +181,8 @@ public sealed class DrawListWindowTests : IDisposable
     public void A_font_raylib_cannot_read_is_reported_once_and_its_text_drawn_in_the_default_font()
     {
         using var w = WindowSession.StartProbe(x, "brokenfont");
-        Thread.Sleep(300);
+        // A few frames drawn with the broken font, however slowly the machine runs them.
+        w.WaitForState(st => st.GetProperty("frame").GetInt64() > 5 && st.GetProperty("errors").GetArrayLength() > 0);
         var (png, state) = w.Screenshot(Path.Combine(shots, "brokenfont.png"));
         var errors = state.GetProperty("errors").EnumerateArray().Select(e => e.GetString()).ToList();
         Assert.True(state.GetProperty("frame").GetInt64() > 5);

@@ -6,7 +6,7 @@ namespace MotionTracker.EndToEnd;
 /// <summary>
 /// The program itself in its window: the widget gallery driven with the real pointer and
 /// keyboard. What the widgets hold comes from the program's state file, what the user would
-/// see from its screenshots (F12).
+/// see from its screenshots (F11).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GalleryWindowTests : IDisposable
@@ -32,7 +32,8 @@ public sealed class GalleryWindowTests : IDisposable
     [Fact]
     public void Toggle_click_slider_drag_and_typing_change_the_widgets_and_the_picture()
     {
-        using var w = WindowSession.StartApp(x, "--state-file", StatePath, "--screenshot", ShotPath, "--lang", "en");
+        // Run in the test's folder: the screenshot key must leave no file of its own behind.
+        using var w = WindowSession.StartAppIn(x, dir, "--state-file", StatePath, "--screenshot", ShotPath, "--lang", "en");
         var s = WaitForState(st => st.GetProperty("frame").GetInt32() > 5);
         w.frameSeconds = FrameSeconds();
         Assert.Equal((540, 960), (s.GetProperty("window").GetProperty("width").GetInt32(), s.GetProperty("window").GetProperty("height").GetInt32()));
@@ -75,6 +76,7 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(Changed(before, after, handle) > 0.1, "the handle is still drawn where it started");
         var inputInk = Changed(before, after, input);
         Assert.True(inputInk > 0.02, $"the typed text does not show in the input field ({inputInk:P1} of it changed)");
+        Assert.Empty(Directory.GetFiles(dir, "screenshot*.png"));
 
         // Enter leaves the field and keeps the text (Escape there would restore the old text);
         // then Escape, the back key, quits the gallery and the window closes cleanly.
@@ -120,10 +122,10 @@ public sealed class GalleryWindowTests : IDisposable
         return new WidgetRect(r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle(), r.GetProperty("w").GetSingle(), r.GetProperty("h").GetSingle());
     }
 
-    /// <summary>Saves the window through the program's F12 key and keeps a copy under a name of its own.</summary>
+    /// <summary>Saves the window through the program's screenshot key (F11) and keeps a copy under a name of its own.</summary>
     private Png Screenshot(WindowSession w, string name)
     {
-        w.Key("F12");
+        w.Key("F11");
         w.WaitForOutput("Screenshot saved: ");
         string copy = Path.Combine(dir, name);
         File.Copy(ShotPath, copy, overwrite: true);

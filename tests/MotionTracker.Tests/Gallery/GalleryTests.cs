@@ -11,12 +11,13 @@ public class GalleryTests
 {
     private sealed class Rig : IDisposable
     {
-        public readonly PlatformStage stage = new();
+        public readonly PlatformStage stage;
         public readonly GalleryApp app;
         public readonly string stateFile;
 
-        public Rig(int language, bool withStateFile = false)
+        public Rig(int language, bool withStateFile = false, int width = 540, int height = 960)
         {
+            stage = new PlatformStage(width, height);
             if (withStateFile) stateFile = Path.Combine(stage.configDir, "state", "gallery.json");
             app = GalleryApp.Start(new ProgramOptions { language = language, stateFile = stateFile });
             stage.host.Step(3);
@@ -137,6 +138,81 @@ public class GalleryTests
         Assert.Equal(2, rig.ctl.tabs.CurrentTab);
         Assert.True(HeadlessHost.FindObject("GalleryTabContent2").activeSelf);
         Assert.False(HeadlessHost.FindObject("GalleryTabContent0").activeSelf);
+    }
+
+    public static TheoryData<int, int> WindowsAndLanguages()
+    {
+        var d = new TheoryData<int, int>();
+        // 540 wide at 100 % and 720 wide at 150 %, the narrowest page (480 units) a default scale gives.
+        foreach (int width in new[] { 540, 720 })
+            for (int lang = 0; lang < GalleryTexts.LanguageCount; lang++) d.Add(width, lang);
+        return d;
+    }
+
+    /// <summary>The gallery laid out with the window's own font files, so text takes the room it takes on screen.</summary>
+    private static Rig RigWithRealFonts(int width, int language, out ITextMeasurer previous)
+    {
+        previous = TextMeasure.Current;
+        TextMeasure.Current = new FontFileTextMeasurer(new FontFaces());
+        return new Rig(language, width: width, height: width * 16 / 9);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Theory]
+    [MemberData(nameof(WindowsAndLanguages))]
+    public void ThePicturesRowShowsEachPictureApartAndItsCaptionWhole(int width, int language)
+    {
+        using var rig = RigWithRealFonts(width, language, out var previous);
+        try
+        {
+            float scale = PlatformManager.Inst.ScaleFactor;
+            var caption = rig.Find<Text>("GalleryImagesCaption");
+            var c = caption.rectTransform.worldRect;
+            Assert.True(caption.preferredWidth <= caption.rectTransform.rect.width, $"'{caption.text}' ({caption.preferredWidth}) does not fit its {caption.rectTransform.rect.width} units");
+            var parts = new List<(string name, Rect r)> { ("caption", new Rect(c.x, c.y, caption.preferredWidth * scale, c.height)) };
+            foreach (var name in new[] { "GalleryCorners0", "GalleryCorners1", "GalleryCorners2", "GalleryCorners3", "GalleryFaded", "GalleryLiveTexture" })
+                parts.Add((name, HeadlessHost.FindObject(name).rectTransform.worldRect));
+            // It turns with the device: the square it sweeps.
+            var rot = HeadlessHost.FindObject("GalleryRotating").rectTransform.worldRect;
+            float side = MathF.Max(rot.width, rot.height);
+            parts.Add(("GalleryRotating", new Rect(rot.center.X - side / 2, rot.center.Y - side / 2, side, side)));
+
+            var row = HeadlessHost.FindObject("GalleryImagesRow").rectTransform.worldRect;
+            foreach (var (name, r) in parts)
+                Assert.True(r.xMin >= row.xMin && r.xMax <= row.xMax && r.yMin >= row.yMin && r.yMax <= row.yMax, $"{name} {r} leaves the row {row}");
+            for (int i = 0; i < parts.Count; i++)
+                for (int j = i + 1; j < parts.Count; j++)
+                    Assert.False(Overlap(parts[i].r, parts[j].r), $"{parts[i].name} {parts[i].r} overlaps {parts[j].name} {parts[j].r}");
+        }
+        finally { TextMeasure.Current = previous; }
+    }
+
+    [Fact]
+    public void ALongInputShowsItsEndInTheStateLineWithoutRunningOffTheWindow()
+    {
+        using var rig = RigWithRealFonts(540, 0, out var previous);
+        try
+        {
+            const string typed = "192.168.100.200:12345 and a long tail that cannot fit the header line END";
+            rig.host.ClickAt(rig.Find<InputField>("GalleryInput"));
+            rig.host.TypeText(typed);
+            rig.host.Step(2);
+            var state = rig.Find<Text>("GalleryState");
+            Assert.StartsWith("Toggle: off | Slider: 0.50 | Input: …", state.text);
+            Assert.EndsWith("line END", state.text);
+            Assert.True(FontFile.Load(state.font.path).HasGlyph('…'), "the state line's font cannot draw '…'");
+            Assert.True(state.preferredWidth <= state.rectTransform.rect.width, $"{state.preferredWidth} of {state.rectTransform.rect.width}");
+            Assert.EndsWith("Input: " + typed, rig.app.StateSummary()); // the summary keeps it whole
+            string narrow = state.text;
+
+            // A wider window shows more of it.
+            rig.host.SetScreen(900, 960);
+            rig.host.Step(3);
+            Assert.True(state.text.Length > narrow.Length, state.text);
+            Assert.True(state.preferredWidth <= state.rectTransform.rect.width);
+        }
+        finally { TextMeasure.Current = previous; }
     }
 
     [Fact]

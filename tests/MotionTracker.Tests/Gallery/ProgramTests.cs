@@ -27,6 +27,11 @@ public class ProgramTests
     [InlineData("--size", "100x100")]
     [InlineData("--size", "wide")]
     [InlineData("--state-file", "--headless")]
+    [InlineData("--state-file", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "  ")]
+    [InlineData("--screenshot", "/tmp/shot")]
+    [InlineData("--screenshot", "/tmp/shot.txt")]
     [InlineData("--bogus")]
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
@@ -41,6 +46,7 @@ public class ProgramTests
         Assert.Equal((720, 1280), (o.width, o.height));
         Assert.Equal("s.json", o.stateFile);
         Assert.Equal("p.png", o.screenshot);
+        Assert.Equal("dir/Shot.PNG", ProgramOptions.Parse(new[] { "--screenshot", "dir/Shot.PNG" }).screenshot);
     }
 
     [Theory]

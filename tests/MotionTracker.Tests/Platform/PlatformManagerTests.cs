@@ -40,11 +40,13 @@ public class PlatformManagerTests
     [InlineData(0f)]
     [InlineData(-2f)]
     [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)] // would size the canvas to nothing
     public void AStoredFactorThatIsNotPositiveFallsBackToTheDefault(float stored)
     {
         using var stage = new PlatformStage(1080, 1920);
         stage.StoreFloat(PlatformManager.PrefScaleFactor, stored);
         Assert.Equal(3.0f, PlatformManager.Inst.ScaleFactor);
+        Assert.Equal(new Vector2(360, 640), PlatformManager.Inst.ReferenceResolution);
     }
 
     [Fact]

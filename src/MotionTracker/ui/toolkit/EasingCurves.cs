@@ -11,7 +11,7 @@ public static class EasingCurves
     // Control points of the cubic Bezier that stands in for the quintic ease-out 1 - (1 - t)^5.
     private const double X1 = 0.225963, Y1 = 1.11926, X2 = 0.481099, Y2 = 0.987469;
 
-    /// <summary>The ease-out curve: fast start, a slight overshoot near 0.7, settling at 1.</summary>
+    /// <summary>The ease-out curve: fast start, settling at 1 without overshooting it.</summary>
     public static float EaseOut(float t)
     {
         if (!(t > 0f)) return 0f;
