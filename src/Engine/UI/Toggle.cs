@@ -5,8 +5,14 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public class ToggleEvent : UIEvent<bool> { }
 
-    /// <summary>Shown when on, hidden (alpha 0) when off.</summary>
-    public Graphic graphic;
+    private Graphic graphicValue;
+
+    /// <summary>Shown when on, hidden (alpha 0) when off; takes the toggle's state as soon as it is assigned.</summary>
+    public Graphic graphic
+    {
+        get => graphicValue;
+        set { graphicValue = value; PlayEffect(); }
+    }
     public ToggleEvent onValueChanged = new();
     private ToggleGroup groupValue;
     private bool isOnValue;
@@ -72,7 +78,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void PlayEffect()
     {
-        if (graphic != null) graphic.CrossFadeAlpha(isOnValue ? 1f : 0f);
+        if (graphicValue != null) graphicValue.CrossFadeAlpha(isOnValue ? 1f : 0f);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)

@@ -45,6 +45,20 @@ public class DropdownTests
     }
 
     [Fact]
+    public void OnlyTheChosenRowOfTheOpenListShowsItsCheckMark()
+    {
+        var host = new HeadlessHost(400, 400);
+        var canvas = Ui.Canvas();
+        var dd = Make(canvas.transform);
+        dd.SetValueWithoutNotify(3);
+        host.Step();
+        host.ClickAt(dd);
+        Assert.True(dd.expanded);
+        var shown = dd.listItems.Select(t => t.graphic.crossFadeAlpha).ToArray();
+        Assert.Equal(new[] { 0f, 0f, 0f, 1f, 0f }, shown);
+    }
+
+    [Fact]
     public void PressOutsideClosesWithoutChoosingAndSetValueWithoutNotifyIsSilent()
     {
         var host = new HeadlessHost(400, 400);
