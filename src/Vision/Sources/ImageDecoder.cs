@@ -13,6 +13,8 @@ public static class ImageDecoder
     public static (int width, int height) Identify(byte[] data)
     {
         if (data == null || data.Length < 8) throw new InvalidDataException("the picture data is empty or cut short");
+        // The decoder never returns on a JPEG that ends inside its first segment.
+        if (LooksLikeJpeg(data)) CheckJpegHeaders(data);
         ImageInfo? info;
         using (var ms = new MemoryStream(data, false))
             info = ImageInfo.FromStream(ms);
@@ -90,6 +92,26 @@ public static class ImageDecoder
                     Buffer.MemoryCopy(pixels + (long)row * rowBytes, dst + (long)row * target.Stride, rowBytes, rowBytes);
         }
         finally { nativeFree(pixels); }
+    }
+
+    /// <summary>Throws when a JPEG's segments before the first scan are not all there.</summary>
+    static void CheckJpegHeaders(ReadOnlySpan<byte> jpeg)
+    {
+        int i = 2;
+        while (true)
+        {
+            if (i + 2 > jpeg.Length) throw new InvalidDataException("the JPEG picture is cut short");
+            if (jpeg[i] != 0xFF) throw new InvalidDataException("the JPEG picture is damaged (no marker where one belongs)");
+            byte marker = jpeg[i + 1];
+            if (marker == 0xFF) { i++; continue; } // fill byte
+            if (marker >= 0xD0 && marker <= 0xD7 || marker == 0x01) { i += 2; continue; }
+            if (marker == 0xD9) throw new InvalidDataException("the JPEG picture ends before its picture data");
+            if (i + 4 > jpeg.Length) throw new InvalidDataException("the JPEG picture is cut short");
+            int len = jpeg[i + 2] << 8 | jpeg[i + 3];
+            if (len < 2 || i + 2 + len > jpeg.Length) throw new InvalidDataException("the JPEG picture is cut short");
+            if (marker == 0xDA) return;
+            i += 2 + len;
+        }
     }
 
     /// <summary>True when the bytes start like a JPEG file (SOI marker).</summary>

@@ -161,6 +161,25 @@ public class CameraFrameTests
     public void BrokenPictureDataIsAnInvalidDataError(byte[] data) =>
         Assert.Throws<InvalidDataException>(() => ImageDecoder.DecodeRgba(data, out _, out _));
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(12)]
+    [InlineData(19)]
+    [InlineData(100)]
+    public void AJpegCutShortInItsHeadersIsAnInvalidDataErrorNotAHang(int length)
+    {
+        var jpeg = File.ReadAllBytes(TestData.File_("handSrc.jpg"))[..length];
+        // On its own thread: the decoder used to loop for ever on such data.
+        var decode = Task.Factory.StartNew(() => Assert.Throws<InvalidDataException>(() => ImageDecoder.DecodeRgba(jpeg, out _, out _)),
+            TaskCreationOptions.LongRunning);
+        Assert.True(decode.Wait(TimeSpan.FromSeconds(20)), $"decoding {length} bytes did not return");
+        decode.GetAwaiter().GetResult();
+        var measure = Task.Factory.StartNew(() => Assert.Throws<InvalidDataException>(() =>
+            CameraFrame.ToRgba(new ArraySegment<byte>(jpeg), CameraPixelFormat.Jpeg, new RgbaImage(640, 480))), TaskCreationOptions.LongRunning);
+        Assert.True(measure.Wait(TimeSpan.FromSeconds(20)), $"a camera frame of {length} bytes did not return");
+        measure.GetAwaiter().GetResult();
+    }
+
     [Fact]
     public void ABitmapHeaderClaimingAHugePictureIsRefused()
     {

@@ -90,6 +90,24 @@ public class PictureFolderSourceTests : IDisposable
     }
 
     [Fact]
+    public async Task APictureCutShortIsSkippedAndTheFolderStillPlaysAndStops()
+    {
+        WriteNumbered("1.png", 1);
+        // A picture still being written when the folder was read.
+        File.WriteAllBytes(Path.Combine(dir, "2.jpg"), File.ReadAllBytes(TestData.File_("handSrc.jpg"))[..12]);
+        WriteNumbered("3.png", 3);
+        using var src = new PictureFolderSource(dir, new PlaybackOptions { fps = 200 });
+        var seen = new BlockingCollection<int>();
+        src.FrameArrived += (img, n) => seen.Add(SourceTestData.ReadNumber(img));
+        Assert.True(await src.StartAsync(), src.NotReadyReason);
+        var order = Enumerable.Range(0, 4).Select(_ => seen.TryTake(out int v, TimeSpan.FromSeconds(5)) ? v : -1).ToArray();
+        Assert.Equal(new[] { 1, 3, 1, 3 }, order);
+        var stop = Task.Run(src.Stop);
+        Assert.True(stop.Wait(TimeSpan.FromSeconds(20)), "Stop did not return");
+        Assert.Equal(ImageSourceState.Stopped, src.State);
+    }
+
+    [Fact]
     public async Task PauseHoldsTheLatestPictureResumeGoesOnStopReleases()
     {
         WriteNumbered("a.jpg", 1);
