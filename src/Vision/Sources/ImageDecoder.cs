@@ -16,8 +16,16 @@ public static class ImageDecoder
         // The decoder never returns on a JPEG that ends inside its first segment.
         if (LooksLikeJpeg(data)) CheckJpegHeaders(data);
         ImageInfo? info;
-        using (var ms = new MemoryStream(data, false))
+        // Damaged headers make the reader throw stream errors; to callers that is bad picture data.
+        try
+        {
+            using var ms = new MemoryStream(data, false);
             info = ImageInfo.FromStream(ms);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("the picture could not be read: " + e.Message, e);
+        }
         if (info == null) throw new InvalidDataException("the data is not a picture in a known format (JPEG, PNG, BMP, GIF, TGA)");
         PixelConvert.CheckSize(info.Value.Width, info.Value.Height);
         return (info.Value.Width, info.Value.Height);

@@ -161,6 +161,18 @@ public class CameraFrameTests
     public void BrokenPictureDataIsAnInvalidDataError(byte[] data) =>
         Assert.Throws<InvalidDataException>(() => ImageDecoder.DecodeRgba(data, out _, out _));
 
+    [Fact]
+    public void APictureWithADamagedHeaderIsAnInvalidDataError()
+    {
+        // A PNG whose profile chunk claims more bytes than follow: the header reader hits the end of the data.
+        var damaged = Convert.FromHexString(
+            "89504E470D0A1A0A0000000D49484452000002000000020008020000007B1A43ADF3000C60694343504943432070726F66696C65" +
+            "0000780101480CB7F300000C484C696E6F021000CD6D6E74725247422058595A2007CE000200092906");
+        // Callers skip a bad picture on this error only.
+        Assert.Throws<InvalidDataException>(() => ImageDecoder.Identify(damaged));
+        Assert.Throws<InvalidDataException>(() => ImageDecoder.DecodeRgba(damaged, out _, out _));
+    }
+
     [Theory]
     [InlineData(8)]
     [InlineData(12)]
