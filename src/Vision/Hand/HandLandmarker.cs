@@ -96,7 +96,13 @@ public sealed class HandLandmarker : LandmarkerTask<HandLandmarkerResult>
             Task palmTask = null;
             if (followed < options.NumHands && searchDue && options.ParallelHands && followed > 0)
                 palmTask = Task.Run(() => DetectPalms(image, ipo.RotationDegrees));
-            LandmarkHands(image, result);
+            try { LandmarkHands(image, result); }
+            catch
+            {
+                // The palm search must be over before the lock is released and the models may be closed.
+                try { palmTask?.Wait(); } catch { }
+                throw;
+            }
             palmTask?.Wait();
             // A hand lost in this picture is looked for again at once.
             if (nextTracked.Count < followed) searchDue = true;
@@ -168,8 +174,12 @@ public sealed class HandLandmarker : LandmarkerTask<HandLandmarkerResult>
                 var model = landmarks[i];
                 others[i - 1] = Task.Run(() => run.Run(model, image));
             }
-            runs[0].Run(landmarks[0], image);
+            // Every hand's run must be over before the lock is released, even when this one fails.
+            Exception first = null;
+            try { runs[0].Run(landmarks[0], image); }
+            catch (Exception e) { first = e; }
             Task.WaitAll(others);
+            if (first != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
         }
         LastLandmarksMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         for (int i = 0; i < n; i++) Accept(runs[i], image, result);

@@ -145,10 +145,11 @@ public sealed class WebCamSource : ImageSourceBase
             CameraFrame.ToRgba(data, pixelFormat, target);
             EndFrame(runToken);
         }
-        catch (Exception e) when (e is InvalidDataException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // One broken frame (a torn JPEG from a USB hiccup) is skipped; the next one may be fine.
-            System.Diagnostics.Trace.WriteLine($"Camera: frame skipped: {e.Message}");
+            // Nothing may escape: this runs on the camera library's thread, where it would end the program.
+            System.Diagnostics.Trace.WriteLine($"Camera: frame skipped: {e.GetType().Name}: {e.Message}");
         }
     }
 
