@@ -178,18 +178,18 @@ public class CameraFrameTests
     [InlineData(12)]
     [InlineData(19)]
     [InlineData(100)]
-    public void AJpegCutShortInItsHeadersIsAnInvalidDataErrorNotAHang(int length)
+    public async Task AJpegCutShortInItsHeadersIsAnInvalidDataErrorNotAHang(int length)
     {
         var jpeg = File.ReadAllBytes(TestData.File_("handSrc.jpg"))[..length];
         // On its own thread: the decoder used to loop for ever on such data.
         var decode = Task.Factory.StartNew(() => Assert.Throws<InvalidDataException>(() => ImageDecoder.DecodeRgba(jpeg, out _, out _)),
             TaskCreationOptions.LongRunning);
-        Assert.True(decode.Wait(TimeSpan.FromSeconds(20)), $"decoding {length} bytes did not return");
-        decode.GetAwaiter().GetResult();
+        Assert.True(await Task.WhenAny(decode, Task.Delay(TimeSpan.FromSeconds(20))) == decode, $"decoding {length} bytes did not return");
+        await decode;
         var measure = Task.Factory.StartNew(() => Assert.Throws<InvalidDataException>(() =>
             CameraFrame.ToRgba(new ArraySegment<byte>(jpeg), CameraPixelFormat.Jpeg, new RgbaImage(640, 480))), TaskCreationOptions.LongRunning);
-        Assert.True(measure.Wait(TimeSpan.FromSeconds(20)), $"a camera frame of {length} bytes did not return");
-        measure.GetAwaiter().GetResult();
+        Assert.True(await Task.WhenAny(measure, Task.Delay(TimeSpan.FromSeconds(20))) == measure, $"a camera frame of {length} bytes did not return");
+        await measure;
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public class PictureFolderSourceTests : IDisposable
         var order = Enumerable.Range(0, 4).Select(_ => seen.TryTake(out int v, TimeSpan.FromSeconds(5)) ? v : -1).ToArray();
         Assert.Equal(new[] { 1, 3, 1, 3 }, order);
         var stop = Task.Run(src.Stop);
-        Assert.True(stop.Wait(TimeSpan.FromSeconds(20)), "Stop did not return");
+        Assert.True(await Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(20))) == stop, "Stop did not return");
         Assert.Equal(ImageSourceState.Stopped, src.State);
     }
 
