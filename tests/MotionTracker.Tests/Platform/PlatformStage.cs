@@ -1,4 +1,5 @@
 using MotionTracker.Engine;
+using MotionTracker.Tests.Data;
 
 namespace MotionTracker.Tests.Platform;
 
@@ -9,20 +10,15 @@ namespace MotionTracker.Tests.Platform;
 public sealed class PlatformStage : IDisposable
 {
     public readonly HeadlessHost host;
-    public readonly string configDir;
     public readonly List<(LogType type, string text)> log = new();
-    private readonly string previousConfigDir;
+    private readonly TempStore store;
+    public string configDir => store.Dir;
 
     public PlatformStage(int width = 540, int height = 960)
     {
         host = new HeadlessHost(width, height);
-        configDir = Path.Combine(Path.GetTempPath(), "mt-platform-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(configDir);
-        previousConfigDir = Environment.GetEnvironmentVariable(PlayerPrefs.ConfigDirVariable);
-        Environment.SetEnvironmentVariable(PlayerPrefs.ConfigDirVariable, configDir);
-        PlayerPrefs.Reload();
+        store = new TempStore();
         PlatformManager.ResetInstance();
-        Debug.WriteToConsole = false;
         Debug.LogMessageReceived += OnLog;
     }
 
@@ -44,10 +40,7 @@ public sealed class PlatformStage : IDisposable
     public void Dispose()
     {
         Debug.LogMessageReceived -= OnLog;
-        Debug.WriteToConsole = true;
         PlatformManager.ResetInstance();
-        Environment.SetEnvironmentVariable(PlayerPrefs.ConfigDirVariable, previousConfigDir);
-        PlayerPrefs.Reload();
-        try { Directory.Delete(configDir, true); } catch (IOException) { }
+        store.Dispose();
     }
 }
