@@ -85,7 +85,12 @@ public class UITaskPool : SharedBehaviour
                 catch (Exception e) { Debug.LogError("A posted task failed: " + e); }
             }
             var p = onProgress;
-            if (p != null) Guard(() => p(taskQueue.Count));
+            if (p != null)
+            {
+                // Called every frame of a batch: no closure here.
+                try { p(taskQueue.Count); }
+                catch (Exception e) { Debug.LogError("A task pool listener failed: " + e); }
+            }
         }
     }
 
