@@ -23,7 +23,9 @@ public static class TestData
             var s = Path.Combine(d.FullName, "shared");
             if (Directory.Exists(Path.Combine(s, "models"))) return s;
         }
-        return Path.GetFullPath(Path.Combine(RepoRoot, "..", "shared"));
+        // The optional models are never committed: without the shared folder these tests cannot run.
+        throw new DirectoryNotFoundException(
+            $"The shared folder with the optional models (shared/models) was not found beside the repository {RepoRoot}.");
     });
 
     public static string SharedDir => sharedDir.Value;
