@@ -11,6 +11,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "face-scan") { FaceScan.Run(args); return; }
         if (args.Length > 0 && args[0] == "hand-compare") { HandCompare.Run(args); return; }
         if (args.Length > 0 && args[0] == "blendshape-eval") { BlendshapeData.Evaluate(args); return; }
+        if (args.Length > 0 && args[0] == "blendshape-teacher") { BlendshapeTeacher.Run(args); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

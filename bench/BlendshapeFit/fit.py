@@ -1,108 +1,72 @@
-import numpy as np, sys, json, os
+# The blendshape regression: per category a logistic regression over the measures of feat.py, their
+# squares and (NC > 0) the first NC principal components of the head-space points of data.POINTS;
+# cross-validated with identities held out. Settings come from the environment (see README.md).
+import numpy as np, os, collections
 from scipy.optimize import minimize
-from load import *; from feat import *
-parts=[load('../bs.bin'),load('../stills.bin')]+([load('../stills3.bin')] if 'more' in sys.argv else [])
-names=sum([p[0] for p in parts],[]); R=np.concatenate([p[1] for p in parts]); H=np.concatenate([p[2] for p in parts]); P=np.concatenate([p[3] for p in parts])
-clip=np.array([s.split()[0] for s in names]); frame=np.array([int(s.split()[1]) for s in names])
-edit=np.array([' '.join(s.split()[2:]) for s in names])
-HELDSTILL=('vfa5','vfa6','smiler')
-held=np.array([c.startswith('cap13') or (c.startswith('megamind') and f>=135) or c.split('-')[0] in HELDSTILL for c,f in zip(clip,frame)])
-FL=features(H,'L',P); FR=features(H,'R',P)
-if 'extra' in sys.argv:
-    def extra(F):
-        gap=F[:,NAMES.index('gap')]; width=F[:,NAMES.index('width')]
-        return np.hstack([F, (np.minimum(gap,1.5)*np.maximum(0,4.91-width))[:,None], np.maximum(0,4.91-width)[:,None], np.maximum(0,gap-0.3)[:,None]])
-    FL=extra(FL); FR=extra(FR); NAMES=NAMES+['funnelX','narrow','gapOpen']
-SQ=[]
-def addsq(F):
-    return np.hstack([F]+[F[:,[NAMES.index(k)]]**2 for k in SQ])
-FL=addsq(FL); FR=addsq(FR)
-NAMES=NAMES+[k+'^2' for k in SQ]
+from data import *
 APP=[1,2,3,4,5,6,9,10,11,12,13,14,15,16,17,18,19,20,21,22,25,30,31,32,38,44,45]
-TW={1:2,4:5,9:10,11:12,17:18,19:20,21:22,30:31,44:45} if len(sys.argv)<2 else {}
-RIGHT={2,5,10,12,14,16,18,20,22,31,45}
-EYE=[i for i,nm in enumerate(NAMES) if nm.split('.')[-1] in ('ap','upH','loH','gx','gy','gyl','bin','bout','bmid','ap^2','upH^2','gx^2','gy^2')]
-BROW=[i for i,nm in enumerate(NAMES) if nm.split('.')[-1] in ('ap','upH','bin','bout','bmid','bx','bout^2','bin^2')]
-MOUTH=[i for i,nm in enumerate(NAMES) if nm.startswith('own.') and nm[4:] in ('cy','cxo','cz','sideGap','cheek')]+list(range(30,41))+[i for i,nm in enumerate(NAMES) if nm in ('funnelX','narrow','gapOpen')]
-POSEI=[NAMES.index(k) for k in ('yaw','pitch','roll')] if 'pose' in sys.argv else []
-def group(c):
-    if c in (1,2,3,4,5): return BROW+POSEI
-    if 9<=c<=22: return EYE+POSEI
-    return MOUTH+POSEI
+RIGHT={2,5,10,12,14,16,18,20,22,31,45}; MID={3,6,25,32,38}
+env=lambda k,d: os.environ.get(k,d)
+names,R,H,P,aug,ident,edit=load_all(env('DATA','').split(),env('AUG','').split())
+real=edit==''
+NC=int(env('NC','0')); LAM=float(env('LAM','1e-4')); POSW=float(env('POSW','1')); AUGW=float(env('AUGW','1')); IDPOW=float(env('IDPOW','0.5'))
+def feats(Hx,Px):
+    FL=features(Hx,'L',Px); FR=features(Hx,'R',Px)
+    return np.hstack([FL,FL**2]), np.hstack([FR,FR**2])
+FL,FR=feats(H,P); C=coords(H); Cm=mcoords(H)
+have,AH,AP=aug; FL2,FR2=feats(AH,AP); C2=coords(AH); C2m=mcoords(AH)
+# A right-side category reads the mirrored measures and points, so its row looks at a left side.
+PAIRED={id(FL):C, id(FL2):C2, id(FR):Cm, id(FR2):C2m}
+def blocks(c):
+    if c in MID: return [(FL,FL2),(FR,FR2)]
+    return [(FR,FR2)] if c in RIGHT else [(FL,FL2)]
 def sig(z): return 1/(1+np.exp(-np.clip(z,-30,30)))
-def fitcat(X, y, wts, lam=float(os.environ.get('LAM','1e-3'))):
-    mu=X.mean(0); sd=X.std(0)+1e-6; Xs=(X-mu)/sd
-    A=np.hstack([Xs,np.ones((len(Xs),1))])
-    def f(w):
-        p=sig(A@w); e=p-y
-        loss=np.sum(wts*e*e)/wts.sum()+lam*np.sum(w[:-1]**2)
-        g=A.T@(wts*2*e*p*(1-p))/wts.sum(); g[:-1]+=2*lam*w[:-1]
-        return loss,g
-    w0=np.zeros(A.shape[1]); w0[-1]=np.log(max(y.mean(),1e-3)/(1-max(y.mean(),1e-3)))
-    r=minimize(f,w0,jac=True,method='L-BFGS-B',options={'maxiter':3000})
-    w=r.x
-    # back to raw feature units
-    wr=w[:-1]/sd; b=w[-1]-np.sum(wr*mu)
-    return wr,b
-ident=np.array([c.split('-')[0] for c in clip])
-import collections
-cnt=collections.Counter(ident)
-IDW=np.array([ (1.0/cnt[i])**float(os.environ.get('IDPOW','0')) for i in ident])
-IDW=IDW/IDW.mean()
-def data(c, mask):
-    cols=group(c)
-    if c in TW.values(): return None
-    if c in TW:  # left with own=L, right twin with own=R, same weights
-        X=np.vstack([FL[mask][:,cols],FR[mask][:,cols]]); y=np.concatenate([R[mask,c],R[mask,TW[c]]]); iw=np.concatenate([IDW[mask],IDW[mask]])
-    elif c in (3,25,32,38,6):
-        X=np.vstack([FL[mask][:,cols],FR[mask][:,cols]]); y=np.concatenate([R[mask,c],R[mask,c]]); iw=np.concatenate([IDW[mask],IDW[mask]])
-    else:
-        X=(FR if c in RIGHT else FL)[mask][:,cols]; y=R[mask,c]; iw=IDW[mask]
-    return cols,X,y,iw
-model={}
-tr=~held
-for c in APP:
-    d=data(c,tr)
-    if d is None: continue
-    cols,X,y,iw=d
-    wts=(1+4*(y>0.3))*iw+float(sys.argv[2] if len(sys.argv)>2 else 0)*(y>0.6)
-    wr,b=fitcat(X,y,wts)
-    model[c]=(cols,wr,b)
-    if c in TW: model[TW[c]]=(cols,wr,b,'R')
-def predict(c, mask):
-    m=model[c]; cols,wr,b=m[:3]; F=FR if c in RIGHT else FL
-    if c in (3,25,32,38,6): return (sig(FL[mask][:,cols]@wr+b)+sig(FR[mask][:,cols]@wr+b))/2
-    return sig(F[mask][:,cols]@wr+b)
-print('cat name        train  held  held-real  n_held')
-heldreal=held&(edit=='')
-for c in APP:
-    ptr=predict(c,tr); ph=predict(c,held); phr=predict(c,heldreal)
-    print('%2d %8.3f %8.3f %8.3f'%(c, np.abs(ptr-R[tr,c]).mean(), np.abs(ph-R[held,c]).mean(), np.abs(phr-R[heldreal,c]).mean()))
-# specific checks on held-out
-def show(label, mask, cats):
-    if mask.sum()==0: print(label,'none'); return
-    print(label, mask.sum(), ' '.join('%d: ours %.2f teacher %.2f'%(c, predict(c,mask).mean(), R[mask,c].mean()) for c in cats))
-show('held real eyes shut (teacher blink>0.6)', heldreal&(R[:,9]>0.6), [9,10])
-show('held edit eyesClosed 1', held&(edit=='eyesClosed 1'), [9,10])
-show('held real open mouth (jaw>0.1)', heldreal&(R[:,25]>0.1), [25])
-show('held edit jawOpen', held&np.char.startswith(edit,'jawOpen'), [25])
-show('held edit smile 1', held&(edit=='smile 1'), [44,45])
-np.save('model.npy', np.array([model],dtype=object), allow_pickle=True)
-if 'export' in sys.argv:
-    lines=[]
+def fitlog(X,y,w,lam):
+    mu=X.mean(0); sd=X.std(0)+1e-6; Xs=(X-mu)/sd; A=np.hstack([Xs,np.ones((len(Xs),1))])
+    def f(wt):
+        p=sig(A@wt); e=p-y; loss=np.sum(w*e*e)/w.sum()+lam*np.sum(wt[:-1]**2)
+        g=A.T@(w*2*e*p*(1-p))/w.sum(); g[:-1]+=2*lam*wt[:-1]; return loss,g
+    w0=np.zeros(A.shape[1]); m=min(max(y.mean(),1e-3),0.999); w0[-1]=np.log(m/(1-m))
+    wt=minimize(f,w0,jac=True,method='L-BFGS-B',options={'maxiter':3000}).x
+    wr=wt[:-1]/sd; return wr, wt[-1]-np.sum(wr*mu)
+def idw(mask):
+    # Identities weigh (1/their samples)^IDPOW: one long clip does not outweigh a hundred portraits.
+    cnt=collections.Counter(ident[mask]); w=np.array([(1.0/cnt[i])**IDPOW if m else 0 for i,m in zip(ident,mask)]); return w/w[mask].mean()
+def design(F,idx,model):
+    X=F[idx]
+    if model['basis'] is not None: X=np.hstack([X,(PAIRED[id(F)][idx]-model['mu'])@model['basis']])
+    return X
+def train(mask):
+    model={'basis':None,'mu':None}
+    if NC>0:
+        Xt=np.vstack([C[mask],C2[mask&have]]); mu=Xt.mean(0); _,_,Vt=np.linalg.svd(Xt-mu,full_matrices=False)
+        model['basis']=Vt[:NC].T; model['mu']=mu
+    iw=idw(mask)
     for c in APP:
-        cols,wr,b=model[c][:3]
-        full=np.zeros(len(NAMES)); full[cols]=wr
-        lines.append('        [%s, %s],'%(repr(float(np.float32(b)))+'f', ', '.join('%.6gf'%v if v!=0 else '0' for v in full)))
-    open('weights.cs.txt','w').write('\n'.join(lines)+'\n')
-    # reference predictions for the C# port check: first 5 held-out samples
-    idx=np.where(held)[0][:5]
-    json.dump({'names':[names[i] for i in idx],'pred':[[float(predict(c, np.isin(np.arange(len(names)),[i]))[0]) for c in APP] for i in idx]}, open('check.json','w'))
-if 'perclip' in sys.argv:
-    st=np.array([c.split('-')[0] in HELDSTILL for c in clip])
-    for nm,mk in [('cap13',held&np.char.startswith(clip,'cap13')),('megamind',held&np.char.startswith(clip,'megamind')),('stills',held&st),('stills-real',held&st&(edit==''))]:
-        print(nm, int(mk.sum()), ' '.join('%d:%.3f'%(c,np.abs(predict(c,mk)-R[mk,c]).mean()) for c in APP))
-if 'inspect' in sys.argv:
-    m=np.array([c.split('-')[0] in HELDSTILL or c.split('-')[0] in ('vfa1','vfa2','vfa3','vfa4','goatee','lena','monalisa','astronaut','face_swapped') for c in clip])&(edit=='')
-    for i in np.where(m)[0]:
-        print('%-16s' % names[i], ' '.join('%d:%.2f/%.2f' % (c, predict(c, np.arange(len(names))==i)[0], R[i,c]) for c in (3,4,11,19,44,45,38)))
+        Xs=[];ys=[];ws=[]
+        for F,F2 in blocks(c):
+            for Fs,m,wa in ((F,mask,1.0),(F2,mask&have,AUGW)):
+                if wa==0: continue
+                y=R[m,c]; Xs.append(design(Fs,m,model)); ys.append(y); ws.append(wa*(1+POSW*(y>0.3))*iw[m])
+        model[c]=fitlog(np.vstack(Xs),np.concatenate(ys),np.concatenate(ws),LAM)
+    return model
+def predict(model,idx):
+    out=np.zeros((idx.sum(),52))
+    for c in APP:
+        wr,b=model[c]; bl=blocks(c)
+        out[:,c]=sum(sig(design(F,idx,model)@wr+b) for F,_ in bl)/len(bl)
+    return out
+ids=sorted(set(ident)); K=int(env('K','8'))
+big=[b for b in ('clm','franck','megamind') if b in ids]; rest=[i for i in ids if i not in big]
+rng=np.random.RandomState(0); rng.shuffle(rest)
+folds=[[b] for b in big]+[rest[k::K-len(big)] for k in range(K-len(big))]
+def cv():
+    pred=np.zeros((len(names),52))
+    for fo in folds:
+        te=np.isin(ident,fo); pred[te]=predict(train(~te),te)
+    return pred
+def report(pred, sel, label):
+    out={c:np.mean([np.abs(pred[(ident==i)&sel,c]-R[(ident==i)&sel,c]).mean() for i in ids if ((ident==i)&sel).any()]) for c in APP}
+    print(label,'max %.3f over 0.08 %s'%(max(out.values()),[c for c in APP if out[c]>0.08]),' '.join('%d:%.3f'%(c,out[c]) for c in APP),flush=True)
+if __name__=='__main__':
+    tag=env('TAG','run'); p=cv(); np.save('cv_%s.npy'%tag,p); report(p,real,tag+' real frames')

@@ -1,23 +1,26 @@
-import pickle
-from ev import *
-res=pickle.load(open(os.environ.get('SELOUT','sel.pkl'),'rb'))
-def mae(p,c,sel):
-    return np.mean([np.abs(p[(ident==i)&sel,c]-R[(ident==i)&sel,c]).mean() for i in ids if ((ident==i)&sel).any()])
-choice={}
+# Per category the setting whose cross-validated predictions read closest to the teacher on real
+# frames, identity by identity; eyeBlink and mouthSmile also pay for reading shut eyes and smiles (real
+# and edited) weaker than the teacher does, jawOpen for its error on open mouths (what a user sees).
+# TAGS="tag=NC:40,POSW:1 ..." names fit.py runs (cv_TAG.npy) and their settings.
+import numpy as np, os, pickle
+from data import *
+names,R,H,P,aug,ident,edit=load_all(os.environ['DATA'].split(),[])
+real=edit==''; ids=sorted(set(ident))
+APP=[1,2,3,4,5,6,9,10,11,12,13,14,15,16,17,18,19,20,21,22,25,30,31,32,38,44,45]
+def mad(p,c,sel): return np.mean([np.abs(p[(ident==i)&sel,c]-R[(ident==i)&sel,c]).mean() for i in ids if ((ident==i)&sel).any()])
+preds={}; cfgs={}
+for t in os.environ['TAGS'].split():
+    tag,spec=t.split('=',1); preds[tag]=np.load('cv_%s.npy'%tag); cfgs[tag]=dict(kv.split(':') for kv in spec.split(','))
+shut=real&(R[:,9]>0.6); opn=real&(R[:,25]>0.1); smile=real&(R[:,44]>0.5); smiled=edit=='smile 1'
+choice={}; best=np.zeros((len(names),52))
 for c in APP:
-    if c in TW.values(): continue
-    cs=[c]+([TW[c]] if c in TW else [])
-    sc={cfg:np.mean([mae(p,k,real) for k in cs]) for cfg,p in res.items()}
-    best=min(sc,key=sc.get); choice[c]=best
-    if c in TW: choice[TW[c]]=best
-    print(c, best, '%.3f'%sc[best], 'default %.3f'%sc[(0,0.001,'grp')])
-pc=np.zeros((len(names),52))
-for c in APP: pc[:,c]=res[choice[c]][:,c]
-newid=~np.isin(ident,list(OLD))
-report(pc,newid&real,'PICK new-ids real'); report(pc,real,'PICK all-ids real'); checks(pc,np.ones(len(names),bool),'PICK all')
-for g in ('clm','franck','megamind'):
-    checks(pc,ident==g,'PICK '+g)
-cm=committed(); pb=np.zeros((len(names),52))
-for c in APP: pb[:,c]=predict(cm,c,np.arange(len(names)))
-checks(pb,ident=='franck','BEFORE franck')
-pickle.dump(choice,open('choice.pkl','wb')); np.save('pick.npy',pc)
+    sc={}
+    for tag,p in preds.items():
+        s=mad(p,c,real)
+        if c in (9,10): s+=0.5*max(0,R[shut,c].mean()-p[shut,c].mean())
+        if c==25: s+=0.5*abs(R[opn,25].mean()-p[opn,25].mean())+np.abs(R[opn,25]-p[opn,25]).mean()
+        if c in (44,45): s+=0.5*max(0,R[smile,c].mean()-p[smile,c].mean())+0.5*max(0,R[smiled,c].mean()-p[smiled,c].mean())
+        sc[tag]=s
+    tag=min(sc,key=sc.get); choice[c]=cfgs[tag]; best[:,c]=preds[tag][:,c]
+    print(c, tag, ' '.join('%s:%.3f'%(k,v) for k,v in sorted(sc.items())))
+pickle.dump(choice,open(os.environ.get('CHOICE','choice.pkl'),'wb')); np.save('cv_best.npy',best)

@@ -6,8 +6,9 @@ namespace MotionTracker.Vision;
 /// Blendshape scores computed from the face mesh in head space (centimetres of the canonical face,
 /// pose removed), so head turns and distance do not move them. The categories the app reads come
 /// from a small regression of our own: sigmoid of a weighted sum of the <see cref="BlendshapeFeatures"/>
-/// measures, the weights fitted so the scores read like MediaPipe's learned blendshape model on
-/// real faces and edited landmark sets (<see cref="LandmarkBlendshapeWeights"/>). The others read one
+/// measures (and, for some, of head-space points around the eyes, brows and mouth), the weights fitted
+/// so the scores read like MediaPipe's learned blendshape model on real faces of a few hundred people
+/// and edited landmark sets (<see cref="LandmarkBlendshapeWeights"/>). The others read one
 /// geometric measure each, mapped linearly between two calibrated points and clamped to 0..1.
 /// "Left" is the person's own left: the eye with landmarks 263/362 (image right in an unmirrored photo).
 /// </summary>
@@ -139,18 +140,33 @@ public sealed class LandmarkBlendshapes
         {
             int c = cats[k];
             var row = LandmarkBlendshapeWeights.Rows[k];
-            if (Middle.Contains(c)) scores[c] = (Regress(row, features) + Regress(row, mirroredFeatures)) * 0.5f;
-            else scores[c] = Regress(row, RightSide.Contains(c) ? mirroredFeatures : features);
+            if (Middle.Contains(c)) scores[c] = (Regress(row, features, headPoints, false) + Regress(row, mirroredFeatures, headPoints, true)) * 0.5f;
+            else if (RightSide.Contains(c)) scores[c] = Regress(row, mirroredFeatures, headPoints, true);
+            else scores[c] = Regress(row, features, headPoints, false);
         }
     }
 
-    static float Regress(float[] row, float[] f)
+    // Row: bias, a weight per measure, optionally one per measure's square (some scores bend with a
+    // measure), then optionally three per point of LandmarkBlendshapeWeights.Points (x, y, z in head
+    // space), which carry what the measures miss of a face's shape. Read mirrored, the points are the
+    // mirror images of the face's, so one row serves both sides of a twin pair as the measures do.
+    static float Regress(float[] row, float[] f, float[] h, bool mirrored)
     {
         float z = row[0];
-        for (int i = 0; i < f.Length; i++) z += row[i + 1] * f[i];
-        // A longer row also weighs each measure's square: some scores bend with a measure.
-        if (row.Length > f.Length + 1)
-            for (int i = 0; i < f.Length; i++) z += row[f.Length + 1 + i] * f[i] * f[i];
+        int n = f.Length;
+        for (int i = 0; i < n; i++) z += row[i + 1] * f[i];
+        if (row.Length > n + 1)
+            for (int i = 0; i < n; i++) z += row[n + 1 + i] * f[i] * f[i];
+        if (row.Length > 2 * n + 1)
+        {
+            var points = mirrored ? LandmarkBlendshapeWeights.MirroredPoints : LandmarkBlendshapeWeights.Points;
+            float sx = mirrored ? -1f : 1f;
+            for (int j = 0, o = 2 * n + 1; j < points.Length; j++, o += 3)
+            {
+                int p = 3 * points[j];
+                z += row[o] * sx * h[p] + row[o + 1] * h[p + 1] + row[o + 2] * h[p + 2];
+            }
+        }
         return 1f / (1f + MathF.Exp(-Math.Clamp(z, -30f, 30f)));
     }
 }

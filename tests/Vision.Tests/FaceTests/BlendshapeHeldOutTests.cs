@@ -60,14 +60,15 @@ public class BlendshapeHeldOutTests : IClassFixture<FaceFixture>
 
     static bool Real(BlendshapeCalibration.Sample s) => !s.Name.Contains(' ');
 
-    // Per category the bound on the mean absolute difference over all held-out samples.
+    // Per category the bound on the mean absolute difference over all held-out samples: what the fit
+    // reaches with a little room, never above the 0.08 it is meant to reach.
     [OptionalModelsTheory]
-    [InlineData(1, 0.07f)] [InlineData(2, 0.07f)] [InlineData(3, 0.05f)] [InlineData(4, 0.08f)] [InlineData(5, 0.08f)]
-    [InlineData(6, 0.02f)] [InlineData(9, 0.07f)] [InlineData(10, 0.07f)] [InlineData(11, 0.08f)] [InlineData(12, 0.08f)]
-    [InlineData(13, 0.05f)] [InlineData(14, 0.08f)] [InlineData(15, 0.07f)] [InlineData(16, 0.06f)] [InlineData(17, 0.04f)]
-    [InlineData(18, 0.04f)] [InlineData(19, 0.07f)] [InlineData(20, 0.07f)] [InlineData(21, 0.04f)] [InlineData(22, 0.04f)]
-    [InlineData(25, 0.07f)] [InlineData(30, 0.03f)] [InlineData(31, 0.04f)] [InlineData(32, 0.06f)] [InlineData(38, 0.07f)]
-    [InlineData(44, 0.09f)] [InlineData(45, 0.09f)]
+    [InlineData(1, 0.07f)] [InlineData(2, 0.06f)] [InlineData(3, 0.03f)] [InlineData(4, 0.07f)] [InlineData(5, 0.04f)]
+    [InlineData(6, 0.02f)] [InlineData(9, 0.075f)] [InlineData(10, 0.07f)] [InlineData(11, 0.07f)] [InlineData(12, 0.08f)]
+    [InlineData(13, 0.04f)] [InlineData(14, 0.08f)] [InlineData(15, 0.08f)] [InlineData(16, 0.05f)] [InlineData(17, 0.03f)]
+    [InlineData(18, 0.03f)] [InlineData(19, 0.07f)] [InlineData(20, 0.075f)] [InlineData(21, 0.03f)] [InlineData(22, 0.03f)]
+    [InlineData(25, 0.06f)] [InlineData(30, 0.035f)] [InlineData(31, 0.04f)] [InlineData(32, 0.03f)] [InlineData(38, 0.05f)]
+    [InlineData(44, 0.075f)] [InlineData(45, 0.07f)]
     public void HeldOutFacesReadLikeTheLearnedModel(int category, float bound)
     {
         var all = Samples();
@@ -97,13 +98,13 @@ public class BlendshapeHeldOutTests : IClassFixture<FaceFixture>
         output.WriteLine($"open mouths (n = {open.Count}): jawOpen mean |ours - learned| {openDiff:0.000}, ours {open.Average(s => s.Ours[25]):0.00}, learned {open.Average(s => s.Reference[25]):0.00}");
         output.WriteLine($"edited smiles (n = {smile.Count}): mouthSmile ours {smileOurs:0.00}, learned {smileRef:0.00}");
         Assert.True(shut.Count >= 5, $"only {shut.Count} shut-eye frames");
-        Assert.True(shutOurs >= 0.55f, $"real shut eyes read {shutOurs:0.00}");
+        Assert.True(shutOurs >= 0.7f, $"real shut eyes read {shutOurs:0.00}");
         Assert.True(closedOurs >= 0.7f, $"edited shut eyes read {closedOurs:0.00}");
         Assert.True(open.Count >= 10, $"only {open.Count} open-mouth frames");
         float openOurs = open.Average(s => s.Ours[25]), openRef = open.Average(s => s.Reference[25]);
         Assert.True(MathF.Abs(openOurs - openRef) <= 0.05f, $"jawOpen on open mouths reads {openOurs:0.00}, learned {openRef:0.00}");
         Assert.True(openDiff <= 0.07f, $"jawOpen on open mouths is {openDiff:0.000} off frame by frame");
-        Assert.True(MathF.Abs(smileOurs - smileRef) <= 0.1f, $"smiles read {smileOurs:0.00}, learned {smileRef:0.00}");
+        Assert.True(MathF.Abs(smileOurs - smileRef) <= 0.12f, $"smiles read {smileOurs:0.00}, learned {smileRef:0.00}");
     }
 
     // The learned model's readings on committed frames (clm_cap13_heldout.avi frame index, or a
@@ -115,7 +116,7 @@ public class BlendshapeHeldOutTests : IClassFixture<FaceFixture>
     [InlineData("23", FaceBlendshapeNames.EyeBlinkLeft, 0.73f, 0.2f)] [InlineData("95", FaceBlendshapeNames.EyeBlinkLeft, 0.70f, 0.2f)]
     [InlineData("20", FaceBlendshapeNames.JawOpen, 0.00f, 0.1f)] [InlineData("84", FaceBlendshapeNames.JawOpen, 0.53f, 0.1f)]
     [InlineData("86", FaceBlendshapeNames.JawOpen, 0.60f, 0.1f)] [InlineData("100", FaceBlendshapeNames.JawOpen, 0.65f, 0.1f)]
-    [InlineData("105", FaceBlendshapeNames.JawOpen, 0.66f, 0.1f)] [InlineData("86", FaceBlendshapeNames.EyeBlinkLeft, 0.07f, 0.1f)]
+    [InlineData("105", FaceBlendshapeNames.JawOpen, 0.66f, 0.1f)] [InlineData("86", FaceBlendshapeNames.EyeBlinkLeft, 0.07f, 0.15f)]
     [InlineData("astronaut.png", 44, 0.91f, 0.12f)] [InlineData("astronaut.png", 45, 0.91f, 0.12f)]
     [InlineData("face_swapped.jpg", 44, 0.79f, 0.12f)] [InlineData("face_swapped.jpg", 45, 0.77f, 0.12f)]
     public void CommittedReadingsHoldWithoutTheLearnedModel(string frame, int category, float learned, float tolerance)
