@@ -48,15 +48,8 @@ static class BlendshapeData
         var ours = new LandmarkBlendshapes();
         var sum = new double[52]; int n = 0;
         var scores = new float[52];
-        using var r = new BinaryReader(File.OpenRead(args[1]));
-        while (r.BaseStream.Position < r.BaseStream.Length)
+        foreach (var (name, reference, head, rot) in Read(args[1]))
         {
-            string name = r.ReadString();
-            var reference = new float[52]; var head = new float[1434];
-            for (int i = 0; i < 52; i++) reference[i] = r.ReadSingle();
-            for (int i = 0; i < head.Length; i++) head[i] = r.ReadSingle();
-            var rot = new float[9];
-            for (int i = 0; i < 9; i++) rot[i] = r.ReadSingle();
             if (!args.Skip(2).Any(p => name.StartsWith(p, StringComparison.Ordinal))) continue;
             var pose = new float[16];
             for (int i = 0; i < 3; i++) for (int j = 0; j < 3; j++) pose[4 * i + j] = rot[3 * i + j];
@@ -67,6 +60,21 @@ static class BlendshapeData
         }
         Console.WriteLine($"{n} samples");
         foreach (int c in BlendshapeCalibration.AppCategories) Console.WriteLine($"{c,3} {FaceBlendshapeNames.Names[c],-20} {sum[c] / n:0.000}");
+    }
+
+    /// <summary>The records of a data file: name, the learned model's 52 scores, 478 head-space points, the rotation.</summary>
+    public static IEnumerable<(string Name, float[] Reference, float[] Head, float[] Rotation)> Read(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path));
+        while (r.BaseStream.Position < r.BaseStream.Length)
+        {
+            string name = r.ReadString();
+            var reference = new float[52]; var head = new float[1434]; var rot = new float[9];
+            for (int i = 0; i < reference.Length; i++) reference[i] = r.ReadSingle();
+            for (int i = 0; i < head.Length; i++) head[i] = r.ReadSingle();
+            for (int i = 0; i < rot.Length; i++) rot[i] = r.ReadSingle();
+            yield return (name, reference, head, rot);
+        }
     }
 
     static int Extract(string path, string name, bool mirror, string models, int editEvery,

@@ -13,21 +13,16 @@ static class BlendshapeTeacher
     public static void Run(string[] args)
     {
         using var learned = new LearnedBlendshapes(Path.Combine(args[2], LearnedBlendshapes.ModelFile));
-        using var r = new BinaryReader(File.OpenRead(args[1]));
         using var w = new BinaryWriter(File.Create(args[3]));
         var points = new float[1434]; var scores = new float[52];
         int n = 0;
-        while (r.BaseStream.Position < r.BaseStream.Length)
+        foreach (var (_, _, head, _) in BlendshapeData.Read(args[1]))
         {
-            r.ReadString();
-            for (int i = 0; i < 52; i++) r.ReadSingle();
             // Head space is in cm with y up; 20 px a cm puts the face about 300 px wide.
             for (int i = 0; i < 478; i++)
             {
-                float x = r.ReadSingle(), y = r.ReadSingle(), z = r.ReadSingle();
-                points[3 * i] = 320 + 20 * x; points[3 * i + 1] = 240 - 20 * y; points[3 * i + 2] = 20 * z;
+                points[3 * i] = 320 + 20 * head[3 * i]; points[3 * i + 1] = 240 - 20 * head[3 * i + 1]; points[3 * i + 2] = 20 * head[3 * i + 2];
             }
-            for (int i = 0; i < 9; i++) r.ReadSingle();
             learned.Score(points, scores);
             foreach (var v in scores) w.Write(v);
             n++;

@@ -4,6 +4,12 @@ import numpy as np, os, json
 from load import load
 from feat import features, NAMES
 HERE=os.path.dirname(os.path.abspath(__file__))
+# The categories the app reads.
+APP=[1,2,3,4,5,6,9,10,11,12,13,14,15,16,17,18,19,20,21,22,25,30,31,32,38,44,45]
+def per_person(pred, R, ident, c, sel):
+    # Mean over people of the mean absolute difference on their samples in sel: a person with one
+    # picture counts as much as one with a thousand frames.
+    return np.mean([np.abs(pred[(ident==i)&sel,c]-R[(ident==i)&sel,c]).mean() for i in np.unique(ident[sel])])
 SAME={'cap12':'clm','cap13':'clm','audrey2':'audrey','cage2':'cage','bieber2':'bieber','clmauthor2':'clmauthor1','clmauthor3':'clmauthor1','seanguru':'connery','monalisa':'joconde'}
 GROUPS=('vfa','facereg')
 # Left out: a collage whose faces repeat the same few people (they would count as many).

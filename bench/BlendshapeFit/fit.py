@@ -4,7 +4,6 @@
 import numpy as np, os, collections
 from scipy.optimize import minimize
 from data import *
-APP=[1,2,3,4,5,6,9,10,11,12,13,14,15,16,17,18,19,20,21,22,25,30,31,32,38,44,45]
 RIGHT={2,5,10,12,14,16,18,20,22,31,45}; MID={3,6,25,32,38}
 env=lambda k,d: os.environ.get(k,d)
 names,R,H,P,aug,ident,edit=load_all(env('DATA','').split(),env('AUG','').split())
@@ -66,7 +65,7 @@ def cv():
         te=np.isin(ident,fo); pred[te]=predict(train(~te),te)
     return pred
 def report(pred, sel, label):
-    out={c:np.mean([np.abs(pred[(ident==i)&sel,c]-R[(ident==i)&sel,c]).mean() for i in ids if ((ident==i)&sel).any()]) for c in APP}
+    out={c:per_person(pred,R,ident,c,sel) for c in APP}
     print(label,'max %.3f over 0.08 %s'%(max(out.values()),[c for c in APP if out[c]>0.08]),' '.join('%d:%.3f'%(c,out[c]) for c in APP),flush=True)
 if __name__=='__main__':
     tag=env('TAG','run'); p=cv(); np.save('cv_%s.npy'%tag,p); report(p,real,tag+' real frames')

@@ -9,8 +9,7 @@ keep=read(files)[4]
 T=np.concatenate([np.fromfile(f,dtype='<f4').reshape(-1,52) for f in tfiles])[keep]
 T2=np.concatenate([np.fromfile(f,dtype='<f4').reshape(-1,52) for f in t2files])[keep]
 real=edit==''; ids=sorted(set(ident))
-APP=[1,2,3,4,5,6,9,10,11,12,13,14,15,16,17,18,19,20,21,22,25,30,31,32,38,44,45]
-def mad(p,c): return np.mean([np.abs(p[(ident==i)&real,c]-R[(ident==i)&real,c]).mean() for i in ids if ((ident==i)&real).any()])
+def mad(p,c): return per_person(p,R,ident,c,real)
 print(len(ids),'identities; mean over identities of the mean absolute difference on real frames')
 print('shipped mesh, frontal:', ' '.join('%d:%.3f'%(c,mad(T,c)) for c in APP))
 print('v2 mesh, frontal:     ', ' '.join('%d:%.3f'%(c,mad(T2,c)) for c in APP))

@@ -5,9 +5,8 @@
 import numpy as np, os, pickle
 from data import *
 names,R,H,P,aug,ident,edit=load_all(os.environ['DATA'].split(),[])
-real=edit==''; ids=sorted(set(ident))
-APP=[1,2,3,4,5,6,9,10,11,12,13,14,15,16,17,18,19,20,21,22,25,30,31,32,38,44,45]
-def mad(p,c,sel): return np.mean([np.abs(p[(ident==i)&sel,c]-R[(ident==i)&sel,c]).mean() for i in ids if ((ident==i)&sel).any()])
+real=edit==''
+def mad(p,c,sel): return per_person(p,R,ident,c,sel)
 preds={}; cfgs={}
 for t in os.environ['TAGS'].split():
     tag,spec=t.split('=',1); preds[tag]=np.load('cv_%s.npy'%tag); cfgs[tag]=dict(kv.split(':') for kv in spec.split(','))

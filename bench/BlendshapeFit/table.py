@@ -4,8 +4,7 @@
 import numpy as np, os
 from data import *
 names,R,H,P,aug,ident,edit=load_all(os.environ['DATA'].split(),[])
-real=edit==''; ids=sorted(set(ident))
-APP=[1,2,3,4,5,6,9,10,11,12,13,14,15,16,17,18,19,20,21,22,25,30,31,32,38,44,45]
+real=edit==''
 NAMES52={1:'browDownLeft',2:'browDownRight',3:'browInnerUp',4:'browOuterUpLeft',5:'browOuterUpRight',6:'cheekPuff',9:'eyeBlinkLeft',10:'eyeBlinkRight',11:'eyeLookDownLeft',12:'eyeLookDownRight',13:'eyeLookInLeft',14:'eyeLookInRight',15:'eyeLookOutLeft',16:'eyeLookOutRight',17:'eyeLookUpLeft',18:'eyeLookUpRight',19:'eyeSquintLeft',20:'eyeSquintRight',21:'eyeWideLeft',22:'eyeWideRight',25:'jawOpen',30:'mouthFrownLeft',31:'mouthFrownRight',32:'mouthFunnel',38:'mouthPucker',44:'mouthSmileLeft',45:'mouthSmileRight'}
 VIDEO=('clm','franck','megamind','forenEriberto','kpaJesper')
 def kind(i):
@@ -15,7 +14,7 @@ def kind(i):
 K=np.array([kind(i) for i in ident])
 p=np.load(os.environ.get('PRED','cv_best.npy'))
 po=np.load(os.environ['OLDPRED']) if os.environ.get('OLDPRED') else None
-def mad(p,c,sel): return np.mean([np.abs(p[(ident==i)&sel,c]-R[(ident==i)&sel,c]).mean() for i in ids if ((ident==i)&sel).any()])
+def mad(p,c,sel): return per_person(p,R,ident,c,sel)
 kinds=['video','portrait','group']
 print('identities: '+', '.join('%s %d'%(k,len(set(ident[K==k]))) for k in kinds)+'; real frames %d'%real.sum())
 cols=kinds+['all']+(['all, before'] if po is not None else [])

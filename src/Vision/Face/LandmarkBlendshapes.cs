@@ -149,7 +149,7 @@ public sealed class LandmarkBlendshapes
     // Row: bias, a weight per measure, optionally one per measure's square (some scores bend with a
     // measure), then optionally three per point of LandmarkBlendshapeWeights.Points (x, y, z in head
     // space), which carry what the measures miss of a face's shape. Read mirrored, the points are the
-    // mirror images of the face's, so one row serves both sides of a twin pair as the measures do.
+    // mirror images of the face's, as the mirrored measures are.
     static float Regress(float[] row, float[] f, float[] h, bool mirrored)
     {
         float z = row[0];
