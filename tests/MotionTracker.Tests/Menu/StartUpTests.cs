@@ -119,7 +119,8 @@ public class StartUpTests
         using var s = new MenuStage(width: 1080, height: 1920);
         var menu = s.Open();
         Assert.Same(menu.canvasScaler, PlatformManager.Inst.canvasScaler);
-        Assert.Equal(new System.Numerics.Vector2(360, 640), menu.canvasScaler.referenceResolution);
-        Assert.Equal("300%", menu.scaleText.text);
+        // 100 %, grown to 1.25 pixels a unit by the window's 1080-pixel shorter side.
+        Assert.Equal(new System.Numerics.Vector2(864, 1536), menu.canvasScaler.referenceResolution);
+        Assert.Equal("100%", menu.scaleText.text);
     }
 }
