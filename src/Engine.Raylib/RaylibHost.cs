@@ -13,7 +13,7 @@ namespace MotionTracker.Engine.Raylib;
 /// frame's draw list. Every native call of the program stays behind this class: raylib kills the
 /// process when it is used without a display, so nothing else may touch it.
 /// </summary>
-public sealed class RaylibHost : GameHost
+public sealed partial class RaylibHost : GameHost
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const int DefaultFrameRate = 60;
@@ -69,14 +69,16 @@ public sealed class RaylibHost : GameHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has its size and place, so it never shows at one size and jumps to another.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         RL.InitWindow(initialWidth, initialHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         isOpen = true;
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetWindowMinSize(200, 200);
+            RL.SetWindowMinSize(MinWidth, MinHeight);
+            PlaceAndShow();
             // The engine paces frames itself, after the end-of-frame work.
             RL.SetTargetFPS(0);
 
@@ -97,7 +99,7 @@ public sealed class RaylibHost : GameHost
         previousMeasurer = TextMeasure.Current;
         TextMeasure.Current = new FontFileTextMeasurer(faces);
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Screen.dpi = 96f * MathF.Max(1f, RL.GetWindowScaleDPI().X);
+        Screen.dpi = ReadDpi();
         input.mousePosition = new Vector2(-1, -1);
         clock.Restart();
         nextFrameAt = 0;
@@ -225,7 +227,9 @@ public sealed class RaylibHost : GameHost
     {
         if (!isOpen) throw new InvalidOperationException("The window is not open.");
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+        bool resized = w != Screen.width || h != Screen.height;
+        if (resized) Screen.SetSize(w, h);
+        TrackGeometry(resized);
         Vector2 m = RL.GetMousePosition();
         s.mousePosition = new Vector2(m.X, h - m.Y);
         s.mousePresent = RL.IsCursorOnScreen();
@@ -266,6 +270,7 @@ public sealed class RaylibHost : GameHost
         renderer?.Dispose();
         renderer = null;
         if (TextMeasure.Current is FontFileTextMeasurer) TextMeasure.Current = previousMeasurer ?? new ApproximateTextMeasurer();
+        RefreshGeometry();
         RL.CloseWindow();
         isOpen = false;
     }

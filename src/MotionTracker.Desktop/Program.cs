@@ -95,7 +95,7 @@ public static class Program
     /// <summary>Runs the program (or the gallery) in the window until it is closed, Escape quits it or --frames runs out.</summary>
     public static int RunWindow(ProgramOptions o)
     {
-        var host = WindowStart.Open(o);
+        var host = WindowStart.Open(o, out var memory);
         if (host == null) return ExitNoWindow;
 
         var counts = new LogCounter();
@@ -121,6 +121,7 @@ public static class Program
             app?.Finish();
             EndScene();
             host.Dispose();
+            memory?.Flush(host.geometry);
         }
         return ExitOk;
     }
