@@ -149,9 +149,17 @@ public sealed partial class RaylibHost : GameHost
         }
     }
 
-    private void WriteScreenshots()
+    private unsafe void WriteScreenshots()
     {
-        Image img = RL.LoadImageFromScreen();
+        // Not LoadImageFromScreen: it multiplies the size by the monitor's scale, and this window
+        // already draws in the monitor's own pixels (no HIGHDPI flag), so it would read past the picture.
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var img = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w, Height = h, Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             foreach (var path in pendingScreenshots)
