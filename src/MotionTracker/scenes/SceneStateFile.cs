@@ -7,7 +7,8 @@ namespace MotionTracker;
 /// <summary>
 /// For automation that drives the real window: a JSON file, rewritten every few frames (whole,
 /// through a temporary file), with the scene's buttons, input fields and hand markers (name, label or text,
-/// window-pixel rectangle), the dialogs' messages and, in a tracking scene, the connection state.
+/// window-pixel rectangle), the dialogs' messages, in a tracking scene the connection state, and
+/// the layout's texts and drawing (<see cref="LayoutDump"/>).
 /// </summary>
 public class SceneStateFile : MonoBehaviour
 {
@@ -63,6 +64,7 @@ public class SceneStateFile : MonoBehaviour
                 foreach (var m in new[] { h.leftHand, h.rightHand })
                     if (m != null && m.gameObject.activeInHierarchy) Widget(w, m, null);
             w.WriteEndArray();
+            LayoutDump.Write(w);
             w.WriteEndObject();
         });
 

@@ -156,6 +156,8 @@ public abstract class Locale
         MsgNoPicture = 2031,
         MsgTrackerPending = 2032,
         MsgVideoOff = 2040,
+        LimitLower = 2140,
+        LimitUpper = 2141,
         TipCameraSetting = 3000,
         TipMultiThreaded = 3001,
         TipModelNumber = 3002,

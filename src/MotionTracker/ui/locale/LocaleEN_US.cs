@@ -136,6 +136,8 @@ public sealed class LocaleEN_US : Locale
         Add(Key.MsgNoPicture, "it gave no picture");
         Add(Key.MsgTrackerPending, "This tracker is not available in this build yet.");
         Add(Key.MsgVideoOff, "Video is off. Tracking continues.");
+        Add(Key.LimitLower, "Lower limit");
+        Add(Key.LimitUpper, "Upper limit");
         Add(Key.TipCameraSetting, "'Skip Frame Count' refers to how many frames are skipped after each camera update, which can reduce CPU consumption but may cause movement problems. Increase 'Jitter Correction' value can make the movement smoother.");
         Add(Key.TipMultiThreaded, "Putting the face detection in another thread, which can reduce the impact on framerate, but may cause a delay in displaying of face landmarks");
         Add(Key.TipModelNumber, "Light up the model number to start tracking");

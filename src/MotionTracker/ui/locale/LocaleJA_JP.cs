@@ -136,6 +136,8 @@ public sealed class LocaleJA_JP : Locale
         Add(Key.MsgNoPicture, "映像がありません");
         Add(Key.MsgTrackerPending, "このトラッカーはこのビルドではまだ使用できません。");
         Add(Key.MsgVideoOff, "ビデオはオフです。トラッキングは続いています。");
+        Add(Key.LimitLower, "下限");
+        Add(Key.LimitUpper, "上限");
         Add(Key.TipCameraSetting, "「スキップフレーム数」は、カメラの更新ごとにスキップするフレーム数です。CPUの負荷を減らせますが、動きに問題が出ることがあります。「ブレ補正」の値を上げると、動きがより滑らかになります。");
         Add(Key.TipMultiThreaded, "顔検出を別のスレッドで行います。フレームレートへの影響は減りますが、顔のランドマークの表示が遅れることがあります");
         Add(Key.TipModelNumber, "モデル番号を点灯させるとトラッキングを開始します");

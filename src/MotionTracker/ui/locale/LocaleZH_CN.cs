@@ -136,6 +136,8 @@ public sealed class LocaleZH_CN : Locale
         Add(Key.MsgNoPicture, "没有画面");
         Add(Key.MsgTrackerPending, "此版本尚未提供该追踪器。");
         Add(Key.MsgVideoOff, "视频已关闭，追踪继续。");
+        Add(Key.LimitLower, "下限");
+        Add(Key.LimitUpper, "上限");
         Add(Key.TipCameraSetting, "“跳帧数”指每次相机更新后跳过的帧数，可以降低CPU消耗，但可能导致动作问题。增大“抖动校正”的值可以使动作更平滑。");
         Add(Key.TipMultiThreaded, "将人脸检测放在另一个线程中，可以减少对帧率的影响，但可能导致面部坐标的显示延迟");
         Add(Key.TipModelNumber, "点亮模型编号即可开始跟踪");

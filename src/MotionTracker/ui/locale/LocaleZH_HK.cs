@@ -136,6 +136,8 @@ public sealed class LocaleZH_HK : Locale
         Add(Key.MsgNoPicture, "沒有畫面");
         Add(Key.MsgTrackerPending, "此版本尚未提供這個追蹤器。");
         Add(Key.MsgVideoOff, "視頻已關閉，追蹤繼續。");
+        Add(Key.LimitLower, "下限");
+        Add(Key.LimitUpper, "上限");
         Add(Key.TipCameraSetting, "「跳幀數」指每次相機更新後跳過的幀數，可以降低CPU消耗，但可能導致動作問題。增大「抖動校正」的值可以使動作更平滑。");
         Add(Key.TipMultiThreaded, "將人臉檢測放在另一個線程中，可以減少對幀率的影響，但可能導致面部坐標的顯示延遲");
         Add(Key.TipModelNumber, "點亮模型編號即可開始跟蹤");

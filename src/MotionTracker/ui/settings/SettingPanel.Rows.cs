@@ -90,7 +90,8 @@ public partial class SettingPanel
         if (row.open == null) return;
         bool hasGroup = groupPanels.TryGetValue(key, out var template);
         row.open.gameObject.SetActive(hasGroup);
-        if (hasGroup) row.open.onClick.AddListener(() => PanelManager.Inst.ShowPanel(template));
+        // In the panel's own place: beside the picture in a wide window.
+        if (hasGroup) row.open.onClick.AddListener(() => PanelManager.Inst.ShowPanel(template, transform.parent));
     }
 
     public void AddSettingItem(Locale.Key key, FaceData.FaceParam fp, int paramType, Func<Transform, SettingItem> template)
