@@ -36,7 +36,7 @@ public class LocaleTablesTests : IDisposable
     {
         var table = Table(lang);
         var expected = Enum.GetValues<Locale.Key>().Where(k => k is not (Locale.Key.None or Locale.Key.Found)).ToList();
-        Assert.Equal(148, expected.Count);
+        Assert.Equal(150, expected.Count);
         Assert.Equal(expected, table.Keys);
         Assert.All(table, e => Assert.False(string.IsNullOrWhiteSpace(e.Value), $"{lang} {e.Key} is blank"));
         Assert.Equal("", Locale.GetString(Locale.Key.None));

@@ -5,15 +5,15 @@ public class LocaleTests : IDisposable
     public void Dispose() => Locale.dict = null;
 
     [Fact]
-    public void TheVocabularyHas150KeysInItsNumberRanges()
+    public void TheVocabularyHas152KeysInItsNumberRanges()
     {
         var keys = Enum.GetValues<Locale.Key>();
-        Assert.Equal(150, keys.Length);
+        Assert.Equal(152, keys.Length);
         Assert.All(keys, k =>
         {
             int n = (int)k;
             Assert.True(n == 0 || n is >= 1000 and <= 1171 || n is >= 2000 and <= 2032 || n == 2040
-                || n is >= 3000 and <= 3004 || n is >= 13000 and <= 13003 || n is >= 91188 and <= 91198, k.ToString());
+                || n is >= 2140 and <= 2159 || n is >= 3000 and <= 3004 || n is >= 13000 and <= 13003 || n is >= 91188 and <= 91198, k.ToString());
         });
         Assert.All(keys.Where(k => (int)k is >= 2000 and <= 2032 or 2040), k => Assert.StartsWith("Msg", k.ToString()));
         Assert.All(keys.Where(k => (int)k is >= 3000 and <= 3004), k => Assert.StartsWith("Tip", k.ToString()));
@@ -35,6 +35,7 @@ public class LocaleTests : IDisposable
     [InlineData(Locale.Key.MsgNoWebCam, 2020)]
     [InlineData(Locale.Key.MsgTrackerPending, 2032)]
     [InlineData(Locale.Key.MsgVideoOff, 2040)]
+    [InlineData(Locale.Key.LimitLower, 2140)]
     [InlineData(Locale.Key.TipMenuMediapipe, 3004)]
     [InlineData(Locale.Key.HandLeft, 13000)]
     [InlineData(Locale.Key.HandTrackingTolerance, 13003)]
