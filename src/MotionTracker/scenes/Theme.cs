@@ -86,13 +86,13 @@ public static class Theme
         box = control,
         // A square lighter than the box, on and off; the accent fills it while checked.
         square = new PanelStyle { color = Color.FromHex("#5C6372"), radius = 6 },
-        markInset = 4,
-        mark = mark with { radius = 3 },
+        markInset = 3,
+        mark = mark with { radius = 4 },
         markAnchorMin = new Vector2(0, 0.5f),
         markAnchorMax = new Vector2(0, 0.5f),
         markPivot = new Vector2(0, 0.5f),
         markOffset = new Vector2(6, 0),
-        markSize = new Vector2(28, 28),
+        markSize = new Vector2(30, 30),
     };
     /// <summary>Where a check box's text starts, clear of the mark.</summary>
     public const float CHECK_TEXT_LEFT = 44f;

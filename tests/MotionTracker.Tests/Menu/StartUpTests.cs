@@ -67,6 +67,14 @@ public class StartUpTests
         var menu = s.Open(language: 4);
         Assert.Equal("Русский", menu.langText.text);
         Assert.Equal(4, s.Stored().langId);
+
+        // The user picks another one later (in the tracking scene's options) and comes back to the menu: it stays.
+        FaceData.setting.langId = 3;
+        FaceData.Save();
+        s.host.LoadScene(AppScenes.MENU);
+        s.host.Step();
+        Assert.Equal("日本語", EngineObject.FindObjectOfType<MenuController>().langText.text);
+        Assert.Equal(3, s.Stored().langId);
     }
 
     [Theory]

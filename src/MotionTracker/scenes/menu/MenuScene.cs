@@ -27,7 +27,7 @@ public static class MenuScene
         page.gameObject.AddComponent<FillViewport>().viewport = scroll.viewport;
         var ctl = scroll.gameObject.AddComponent<MenuController>();
         ctl.canvasScaler = scaler;
-        ctl.startLanguage = start?.language ?? -1;
+        ctl.startLanguage = start?.TakeLanguage() ?? -1;
         ctl.scroll = scroll;
 
         ctl.header = page.Node("MenuHeader").Height(2 * Theme.MENU_GAP).GetComponent<LayoutElement>();
