@@ -30,6 +30,8 @@ public class LayoutMatrixTests
             using var s = new LayoutStage(width, height, scale, lang);
             s.OpenMenu();
             problems.AddRange(s.Audit("menu"));
+            s.Click("MenuScale");
+            problems.AddRange(s.Audit("scale list"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -44,6 +46,9 @@ public class LayoutMatrixTests
             using var s = new LayoutStage(width, height, scale, lang);
             s.OpenTracking();
             problems.AddRange(s.Audit("start tip"));
+            foreach (var a in EngineObject.FindObjectsOfType<AlertDialog>()) a.OnPosBtnClick();
+            s.Settle();
+            problems.AddRange(s.Audit("connection dialog"));
             s.CloseStartDialogs();
             problems.AddRange(s.Audit("tracking"));
             s.Click("SettingButton");
@@ -77,6 +82,9 @@ public class LayoutMatrixTests
             panel.tabHand.toggle.isOn = true;
             s.Settle();
             problems.AddRange(s.Audit("hand list"));
+            panel.itemParent.GetComponentsInChildren<SettingItem>().First(r => r.title.key == Locale.Key.Setting).button.onClick.Invoke();
+            s.Settle();
+            problems.AddRange(s.Audit("hand page"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
