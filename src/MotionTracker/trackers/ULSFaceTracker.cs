@@ -32,6 +32,8 @@ public partial class ULSFaceTracker : BaseMotionTracker
     public Vector2 lastScreenSize;
     /// <summary>Vertical half-size of the view that shows preview and markers, in preview pixels (set by the screen check).</summary>
     public float orthographicSize;
+    /// <summary>The preview's width on screen, in preview pixels (its height when turned by 90°); 0 before it starts.</summary>
+    public float previewWidth;
 
     // Scene references.
     /// <summary>Stands for the orthographic view camera: the root of preview and markers, at the
@@ -88,6 +90,7 @@ public partial class ULSFaceTracker : BaseMotionTracker
     void OnPreviewStart(Texture2D texture, int rotation)
     {
         int w = texture.width, h = texture.height;
+        previewWidth = isLandscape || rotation % 180 == 0 ? w : h;
         intrinsic_camera_matrix[0] = _focal_length;
         intrinsic_camera_matrix[4] = _focal_length;
         intrinsic_camera_matrix[2] = w / 2;
@@ -128,7 +131,11 @@ public partial class ULSFaceTracker : BaseMotionTracker
     {
         if (view != null && viewArea != null && orthographicSize > 0f)
         {
-            float k = viewArea.rect.height / (2f * orthographicSize);
+            var area = viewArea.rect.size;
+            float k = area.Y / (2f * orthographicSize);
+            // A desktop webcam's picture is wider than a phone's upright one: narrower than it is
+            // wide at this scale (a tall window, the settings beside it), the area shows it whole.
+            if (previewWidth > 0f) k = MathF.Min(k, area.X / previewWidth);
             view.localScale = new Vector3(k, k, 1f);
         }
         if (notice == null || library == null) return;
