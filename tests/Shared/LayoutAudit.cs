@@ -5,7 +5,7 @@ namespace MotionTracker.TestShared;
 /// <summary>
 /// Reads the layout part of a state file (window, texts, drawn) and lists what a user would see as
 /// broken: a text cut (lines dropped, a word split, running past its box), anything drawn off the
-/// window, two texts drawn over each other with nothing opaque between them. Shared by the
+/// window (texts, fills, tints), two texts drawn over each other with nothing opaque between them. Shared by the
 /// headless layout checks and the window tests, so both judge the same geometry the same way.
 /// </summary>
 public static class LayoutAudit

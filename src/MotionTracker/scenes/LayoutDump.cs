@@ -8,8 +8,9 @@ namespace MotionTracker;
 /// <summary>
 /// The state file's picture of the layout, for checks that nothing is cut, off the window or
 /// drawn over another text: the window and its scale, every shown text with how it fits its
-/// rectangle, and what the last frame drew (each text line and each opaque fill, in drawing
-/// order, with the clip it was drawn in). Rectangles are window pixels, origin top left.
+/// rectangle, and what the last frame drew (each text line, each opaque fill and each see-through
+/// or turned one, a "tint", in drawing order, with the clip it was drawn in). Rectangles are
+/// window pixels, origin top left.
 /// </summary>
 public static class LayoutDump
 {
@@ -46,7 +47,7 @@ public static class LayoutDump
                 case DrawOp.PushClip: clips.Push(clips.Count > 0 ? Intersect(clips.Peek(), c.rect) : c.rect); break;
                 case DrawOp.PopClip: if (clips.Count > 0) clips.Pop(); break;
                 case DrawOp.Text: Drawn(w, "text", c, clips); break;
-                case DrawOp.Rect when c.color.a >= 0.99f && c.rotation == 0f: Drawn(w, "fill", c, clips); break;
+                case DrawOp.Rect when c.color.a >= 0.05f: Drawn(w, c.color.a >= 0.99f && c.rotation == 0f ? "fill" : "tint", c, clips); break;
             }
         }
         w.WriteEndArray();

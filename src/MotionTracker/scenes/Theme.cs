@@ -193,6 +193,8 @@ public static class Theme
     /// <summary>The face guide's corner bars on the overlay layer.</summary>
     public static readonly PanelStyle guideBar = new() { color = new Color(0.35f, 0.85f, 1f, 0.9f), radius = 2 };
     public static readonly Vector2 guideSize = new(220, 280);
+    /// <summary>Room the guide keeps to the picture's edges when it has to shrink.</summary>
+    public const float GUIDE_MARGIN = 8f;
     /// <summary>One face point of tracker type 0's overlay, in preview pixels.</summary>
     public static readonly PanelStyle landmarkDot = new() { color = new Color(0.35f, 0.85f, 1f, 0.95f), radius = 3 };
     public static readonly Vector2 landmarkDotSize = new(6, 6);
@@ -287,6 +289,7 @@ public static class Theme
     public static readonly TextStyle dialogPositiveText = dialogMessage with { color = accent };
 
     public const float CHOICE_TITLE_HEIGHT = 60f;
+    public const float CHOICE_MAX_WIDTH = 560f;
     public const float CHOICE_ROW_HEIGHT = 52f;
     public const float CHOICE_FOOTER_HEIGHT = 12f;
     public static readonly PanelStyle choiceShadow = new() { color = new Color(0, 0, 0, 0), raycastTarget = true };

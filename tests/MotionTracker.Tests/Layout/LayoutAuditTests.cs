@@ -14,6 +14,8 @@ public class LayoutAuditTests
 
     private static string Fill(float x, float y, float w, float h) => $"{{\"kind\": \"fill\", \"x\": {x}, \"y\": {y}, \"w\": {w}, \"h\": {h}}}";
 
+    private static string Tint(float x, float y, float w, float h) => $"{{\"kind\": \"tint\", \"x\": {x}, \"y\": {y}, \"w\": {w}, \"h\": {h}}}";
+
     private static string Box(float x, float y, float w, float h) => $"{{\"x\": {x}, \"y\": {y}, \"w\": {w}, \"h\": {h}}}";
 
     [Theory]
@@ -32,8 +34,9 @@ public class LayoutAuditTests
     {
         // A dialog's card over the scene: the scene's text under the card, the card's own text on top.
         Assert.Empty(Audit("", Text("scene", 10, 10) + "," + Fill(0, 0, 200, 100) + "," + Text("dialog", 20, 12)));
-        // The same card drawn before both texts hides neither.
+        // The same card drawn before both texts hides neither; a see-through shade between them hides nothing.
         Assert.Single(Audit("", Fill(0, 0, 200, 100) + "," + Text("scene", 10, 10) + "," + Text("dialog", 20, 12)));
+        Assert.Single(Audit("", Text("scene", 10, 10) + "," + Tint(0, 0, 400, 300) + "," + Text("dialog", 20, 12)));
     }
 
     [Fact]
@@ -41,6 +44,8 @@ public class LayoutAuditTests
     {
         Assert.Single(Audit("", Text("past the right edge", 380, 10)));
         Assert.Single(Audit("", Fill(-20, 0, 100, 100)));
+        Assert.Single(Audit("", Tint(100, -36, 20, 4))); // a see-through mark above the top edge
+        Assert.Empty(Audit("", Tint(0, 0, 400, 300)));   // a shade over exactly the window
         // A list scrolled under its viewport's edge: only the part inside the viewport is drawn.
         Assert.Empty(Audit("", Text("row", 10, 290, clip: Box(0, 0, 400, 300))));
         Assert.Empty(Audit("", Text("row", 10, 320, clip: Box(0, 0, 400, 300))));

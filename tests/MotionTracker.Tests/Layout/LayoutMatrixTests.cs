@@ -38,6 +38,20 @@ public class LayoutMatrixTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void TheARShellsPictureAndFaceGuideShowWhole(int width, int height, int scale)
+    {
+        using var s = new LayoutStage(width, height, scale, 0);
+        s.OpenTracking(ARShellBuilder.Build);
+        s.CloseStartDialogs();
+        Assert.True(s.host.StepUntil(() => HeadlessHost.FindObject("CameraImage").activeInHierarchy), "no picture from the demo camera");
+        var problems = s.Audit("picture").ToList();
+        s.Click("SettingButton");
+        problems.AddRange(s.Audit("picture beside the settings"));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void TheTrackingScenesScreensShowWhole(int width, int height, int scale)
     {
         var problems = new List<string>();

@@ -44,10 +44,13 @@ internal sealed class LayoutStage : IDisposable
         host.StepSeconds(1.5); // past the splash
     }
 
-    /// <summary>The MediaPipe tracker's scene (its settings have both tabs) without its models; the start tip up.</summary>
-    public void OpenTracking()
+    /// <summary>
+    /// The MediaPipe tracker's scene (its settings have both tabs) without its models, or the
+    /// scene of <paramref name="backEnd"/>; the start tip up.
+    /// </summary>
+    public void OpenTracking(Func<TrackingSceneView, BaseMotionTracker> backEnd = null)
     {
-        host.SetScenes(TrackingSceneBuilder.Entry("MPTracking", new TrackingSceneOptions(CameraSourceChoice.Demo, null), PendingBackEnd.For(FaceData.TYPE_MP)));
+        host.SetScenes(TrackingSceneBuilder.Entry("Tracking", new TrackingSceneOptions(CameraSourceChoice.Demo, null), backEnd ?? PendingBackEnd.For(FaceData.TYPE_MP)));
         host.LoadScene(0);
         host.StepSeconds(1.0);
     }
