@@ -86,8 +86,11 @@ public sealed partial class RaylibHost
     }
 
     // Drawing happens in the monitor's own pixels; its scale reaches the UI through Screen.dpi.
+    // macOS is the exception: without a Retina framebuffer the window is in points, which the
+    // system scales itself.
     private static float ReadDpi()
     {
+        if (OperatingSystem.IsMacOS()) return 96f;
         float s = RL.GetWindowScaleDPI().X;
         return 96f * (s >= 1f && float.IsFinite(s) ? s : 1f);
     }
