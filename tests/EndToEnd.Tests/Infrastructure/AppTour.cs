@@ -42,19 +42,25 @@ public sealed class AppTour : IDisposable
     public JsonElement NextState(JsonElement after) => WaitForState(s => StateFile.Frame(s) > StateFile.Frame(after));
 
     /// <summary>
-    /// A widget once it has stopped moving: the same place in two states written at different
-    /// frames. The topmost of that name or label, or with <paramref name="first"/> the first listed.
+    /// A widget once it has stopped moving with its middle in the window: the same place in two
+    /// states written at different frames (a panel about to slide in sits still outside the window
+    /// for a frame or two). The topmost of that name or label, or with <paramref name="first"/> the
+    /// first listed. Without <paramref name="inWindow"/> it may rest outside (a row scrolled away).
     /// </summary>
-    public StateWidget Settled(string nameOrLabel, bool first = false)
+    public StateWidget Settled(string nameOrLabel, bool first = false, bool inWindow = true)
     {
         StateWidget Pick(JsonElement st) => first ? Buttons(st).First(b => b.name == nameOrLabel || b.text == nameOrLabel) : Button(st, nameOrLabel);
+        bool InWindow(JsonElement st, StateWidget b) =>
+            b.cx >= 0 && b.cy >= 0 && b.cx <= st.GetProperty("window").GetProperty("width").GetSingle() && b.cy <= st.GetProperty("window").GetProperty("height").GetSingle();
         var s = WaitForState(st => Buttons(st).Any(b => b.name == nameOrLabel || b.text == nameOrLabel));
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < 15)
         {
             Thread.Sleep(120);
             var next = NextState(s);
-            if (Buttons(next).Any(b => b.name == nameOrLabel || b.text == nameOrLabel) && Pick(next) == Pick(s)) return Pick(next);
+            if (Buttons(next).Any(b => b.name == nameOrLabel || b.text == nameOrLabel) && Buttons(s).Any(b => b.name == nameOrLabel || b.text == nameOrLabel)
+                && Pick(next) == Pick(s) && (!inWindow || InWindow(next, Pick(next))))
+                return Pick(next);
             s = next;
         }
         throw new TimeoutException(nameOrLabel + " never came to rest\n" + window.RecentOutput);
@@ -62,12 +68,19 @@ public sealed class AppTour : IDisposable
 
     public void Press(string nameOrLabel, bool first = false) => StateWidget.Press(window, Settled(nameOrLabel, first));
 
+    /// <summary>Presses a widget that closes its panel, and waits until the panel is gone (what is under it takes presses again).</summary>
+    public void Close(string nameOrLabel)
+    {
+        Press(nameOrLabel);
+        WaitForState(st => !Buttons(st).Any(b => b.name == nameOrLabel || b.text == nameOrLabel));
+    }
+
     /// <summary>Scrolls the wheel over the widget's column until the widget is wholly shown, then presses it.</summary>
     public void PressShown(string nameOrLabel, bool first = false)
     {
         for (int tries = 0; tries < 30; tries++)
         {
-            var b = Settled(nameOrLabel, first);
+            var b = Settled(nameOrLabel, first, inWindow: false);
             var s = WaitForState(_ => true);
             var listed = s.GetProperty("buttons").EnumerateArray().Where(e => e.GetProperty("name").GetString() == b.name || e.GetProperty("text").GetString() == b.text);
             if ((first ? listed.First() : listed.Last()).GetProperty("visible").GetBoolean()) { StateWidget.Press(window, b); return; }

@@ -70,25 +70,26 @@ public sealed class LayoutWindowTests : IDisposable
         }
 
         Check("1-start-tip");
-        t.Press("AlertDialogPositive");
-        t.Press("CancelButton");
+        t.Close("AlertDialogPositive");
+        t.Close("CancelButton");
         t.Press("SettingButton");
         Check("2-settings", picture: true);
         t.PressShown("SettingItem", first: true);
         Check("3-detail", picture: true);
-        t.Press("SettingSubHeaderLeft");
+        t.Close("SettingSubHeaderLeft");
         t.Press("SettingHeaderRight");
         Check("4-options");
         t.PressShown("SysRestoreDefaults");
         Check("5-alert");
-        t.Press("AlertDialogNegative");
-        t.Press("SettingSubHeaderLeft");
+        t.Close("AlertDialogNegative");
+        t.Close("SettingSubHeaderLeft");
         t.PressShown("SettingTitleOpen", first: true);
         Check("6-grouped");
-        t.Press("AngleSettingPanelHeaderLeft");
+        t.Close("AngleSettingPanelHeaderLeft");
         t.Press("SettingHeaderRight");
         t.PressShown("SysLanguage");
         t.PressShown(LANGUAGE_NAMES[switchTo]);
+        t.WaitForState(st => !StateWidget.Buttons(st).Any(b => b.text == LANGUAGE_NAMES[switchTo])); // the list has gone
         Check($"7-options-{CODES[switchTo]}", picture: true);
         t.PressShown("SysReturnToMenu");
         t.WaitForState(s => s.GetProperty("scene").GetString() == "Menu");
