@@ -45,7 +45,9 @@ public sealed partial class RaylibHost
         if (!isOpen) throw new InvalidOperationException("The window is not open.");
         ApplyFullScreen();
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+        bool resized = w != Screen.width || h != Screen.height;
+        if (resized) Screen.SetSize(w, h);
+        TrackGeometry(resized);
         Vector2 m = RL.GetMousePosition();
         s.mousePosition = new Vector2(m.X, h - m.Y);
         s.mousePresent = RL.IsCursorOnScreen();

@@ -71,14 +71,16 @@ public sealed partial class RaylibHost : GameHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has its size and place, so it never shows at one size and jumps to another.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         RL.InitWindow(initialWidth, initialHeight, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         isOpen = true;
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetWindowMinSize(200, 200);
+            RL.SetWindowMinSize(MinWidth, MinHeight);
+            PlaceAndShow();
             // The engine paces frames itself, after the end-of-frame work.
             RL.SetTargetFPS(0);
 
@@ -102,7 +104,7 @@ public sealed partial class RaylibHost : GameHost
         Clipboard.Connect(RL.GetClipboardText_, RL.SetClipboardText);
         fullScreenApplied = false;
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Screen.dpi = 96f * MathF.Max(1f, RL.GetWindowScaleDPI().X);
+        Screen.dpi = ReadDpi();
         input.mousePosition = new Vector2(-1, -1);
         clock.Restart();
         nextFrameAt = 0;
@@ -152,9 +154,17 @@ public sealed partial class RaylibHost : GameHost
         }
     }
 
-    private void WriteScreenshots()
+    private unsafe void WriteScreenshots()
     {
-        Image img = RL.LoadImageFromScreen();
+        // Not LoadImageFromScreen: it multiplies the size by the monitor's scale, and this window
+        // already draws in the monitor's own pixels (no HIGHDPI flag), so it would read past the picture.
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var img = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w, Height = h, Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             foreach (var path in pendingScreenshots)
@@ -205,6 +215,7 @@ public sealed partial class RaylibHost : GameHost
         if (TextMeasure.Current is FontFileTextMeasurer) TextMeasure.Current = previousMeasurer ?? new ApproximateTextMeasurer();
         ButtonLatch.Uninstall();
         Clipboard.Connect(null, null);
+        RefreshGeometry();
         RL.CloseWindow();
         isOpen = false;
     }

@@ -117,7 +117,7 @@ public static class Program
     /// <summary>Runs the program (or the gallery) in the window until it is closed, Escape quits it or --frames runs out.</summary>
     public static int RunWindow(ProgramOptions o)
     {
-        var host = WindowStart.Open(o);
+        var host = WindowStart.Open(o, out var memory);
         if (host == null) return ExitNoWindow;
 
         var counts = new LogCounter();
@@ -144,6 +144,7 @@ public static class Program
             app?.Finish();
             EndScene();
             host.Dispose();
+            memory?.Flush(host.geometry);
         }
         return ExitOk;
     }

@@ -19,7 +19,10 @@ public sealed class ProgramOptions
     public int language = -1;
     public string stateFile;
     public string screenshot;
+    /// <summary>The headless screen, and the window's size when <see cref="sizeGiven"/>.</summary>
     public int width = 540, height = 960;
+    /// <summary>--size was given: the window takes it and its place is not remembered.</summary>
+    public bool sizeGiven;
     /// <summary>Tracker type whose scene to start in (0..2), or -1 for the menu.</summary>
     public int tracker = -1;
     /// <summary>An address to confirm at start, as typed into the connection dialog; null for none.</summary>
@@ -35,7 +38,8 @@ public sealed class ProgramOptions
         "                        (default: the one chosen last, on a first start the system's)\n" +
         "  --state-file PATH     (with --gallery or --tracker) keep a JSON file with the widgets' state and positions up to date\n" +
         "  --screenshot FILE.png save a PNG of the window on F11 (instead of full screen), on Escape and when --frames runs out\n" +
-        "  --size WxH            window size in pixels (default 540x960)\n" +
+        "  --size WxH            window size in pixels for this run (default: where the window was left;\n" +
+        "                        on a first start 16:9 fitting the screen; headless and the gallery 540x960)\n" +
         "  --tracker N           start straight in a tracking scene: 0 landmark library, 1 MediaPipe, 2 AR shell\n" +
         "  --connect HOST:PORT   confirm this PC address at start, as if typed into the connection dialog\n" +
         "  --camera SOURCE       picture source: a webcam index or name, a video file, a picture folder, or 'demo'\n" +
@@ -96,6 +100,7 @@ public sealed class ProgramOptions
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.height)
                         || o.width < 200 || o.height < 200 || o.width > 8192 || o.height > 8192)
                         throw new ArgumentException($"--size needs WIDTHxHEIGHT between 200 and 8192 pixels, not '{v}'.");
+                    o.sizeGiven = true;
                     break;
                 }
                 case "--tracker":
@@ -112,7 +117,6 @@ public sealed class ProgramOptions
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
-        if (o.stateFile != null && !o.gallery && o.tracker < 0) throw new ArgumentException("--state-file works with --gallery or --tracker only.");
         return o;
     }
 

@@ -6,9 +6,14 @@ namespace MotionTracker.Desktop;
 /// <summary>Opening the window with a clear message for each way it can fail, and the --screenshot pictures.</summary>
 internal static class WindowStart
 {
-    /// <summary>The opened window, or null after telling the user why there is none.</summary>
-    public static RaylibHost Open(ProgramOptions o)
+    /// <summary>
+    /// The opened window, or null after telling the user why there is none. The program's window
+    /// opens where it was left (<paramref name="memory"/> keeps it up to date); --size and the
+    /// gallery take their size and are not remembered.
+    /// </summary>
+    public static RaylibHost Open(ProgramOptions o, out WindowMemory memory)
     {
+        memory = null;
         // The window library hangs or crashes on a display that is named but not there, so ask first.
         if (!DisplayProbe.Reachable(out string why))
         {
@@ -20,7 +25,16 @@ internal static class WindowStart
         try
         {
             host = new RaylibHost(o.width, o.height, "Motion Tracker");
+            if (!o.sizeGiven && !o.gallery)
+            {
+                string path = WindowPlacementFile.DefaultPath;
+                var saved = WindowPlacementFile.Load(path);
+                var h = host;
+                host.placeWindow = (monitors, current) => WindowFit.Place(saved, WorkAreaProbe.For(monitors), current, h.monitorScale);
+                memory = new WindowMemory(path, saved);
+            }
             host.Open();
+            memory?.Attach(host);
             return host;
         }
         catch (InvalidOperationException e)

@@ -22,6 +22,12 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Used when the style is bold and set; otherwise <see cref="font"/>.</summary>
     public Font boldFont;
     public int fontSize = 14;
+    /// <summary>
+    /// Above 0: when the text does not fit its rectangle at <see cref="fontSize"/> (a word broken,
+    /// lines dropped, a line too wide), it is set smaller, down to this size. For texts in a box
+    /// of a fixed size (a button's label), whose words vary with the language.
+    /// </summary>
+    public int minFontSize;
     public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -51,6 +57,9 @@ public class Text : Graphic, ILayoutElement
     private float measuredSize = -1;
     private bool measuredRich;
     private ITextMeasurer measuredMeasurer;
+    private bool wordBroken;
+    private int laidFit, laidMin;
+    private float laidHeight = -1;
 
     // Caret drawn by an input field that owns this text (index into the first line; -1 none).
     internal int caretIndex = -1;
@@ -74,7 +83,10 @@ public class Text : Graphic, ILayoutElement
         return lines;
     }
 
-    public float lineHeight => TextMeasure.Current.LineHeight(activeFont, fontSize);
+    public float lineHeight => TextMeasure.Current.LineHeight(activeFont, size);
+
+    /// <summary>The size the text is set in now: <see cref="fontSize"/>, or less when it had to shrink to fit.</summary>
+    public int size => laidText != null && laidFit > 0 ? laidFit : fontSize;
 
     /// <summary>Width of the text on one line (no wrapping), in canvas units.</summary>
     public float preferredWidth
@@ -122,6 +134,22 @@ public class Text : Graphic, ILayoutElement
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
+    /// <summary>
+    /// Whether the text as laid out in its rectangle shows whole: no lines dropped, no word broken
+    /// in two, nothing running past the sides. For layout checks; costs a layout at most.
+    /// </summary>
+    public TextFit CheckFit()
+    {
+        var r = rectTransform.rect;
+        EnsureLayout(r.width);
+        var fit = TextFit.Fits;
+        if (verticalOverflow == VerticalWrapMode.Truncate && lines.Count > 1 && BlockHeight(lines.Count) > r.height + 0.5f) fit |= TextFit.LinesDropped;
+        if (wordBroken) fit |= TextFit.WordBroken;
+        for (int i = 0; i < lineWidths.Count; i++)
+            if (lineWidths[i] > r.width + 0.5f) { fit |= TextFit.Spills; break; }
+        return fit;
+    }
+
     private float BlockHeight(int n) => n == 0 ? 0 : lineHeight * (1 + (n - 1) * lineSpacing);
 
     private static bool IsWide(char c) => c >= 0x2E80;
@@ -135,12 +163,38 @@ public class Text : Graphic, ILayoutElement
         var f = activeFont;
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         if (!wrap) width = 0;
+        bool shrinks = minFontSize > 0 && minFontSize < fontSize;
+        float height = shrinks ? rectTransform.rect.height : -1;
         if (laidText != null && (ReferenceEquals(laidText, textValue) || laidText == textValue) && laidRich == supportRichText && laidFont == f && laidSize == fontSize
-            && laidWrap == wrap && laidWidth == width && laidMeasurer == m)
+            && laidWrap == wrap && laidWidth == width && laidMeasurer == m && laidMin == minFontSize && laidHeight == height)
             return;
         laidText = textValue; laidRich = supportRichText; laidFont = f; laidSize = fontSize; laidWrap = wrap; laidWidth = width; laidMeasurer = m;
+        laidMin = minFontSize; laidHeight = height;
+        int fit = fontSize;
+        LayAt(fit, width, wrap, m, f);
+        if (shrinks)
+        {
+            float boxWidth = rectTransform.rect.width;
+            while (fit > minFontSize && !FitsAt(fit, boxWidth, height)) LayAt(--fit, width, wrap, m, f);
+        }
+        laidFit = fit;
+    }
+
+    private bool FitsAt(int at, float boxWidth, float boxHeight)
+    {
+        if (wordBroken) return false;
+        if (lines.Count > 1 && TextMeasure.Current.LineHeight(activeFont, at) * (1 + (lines.Count - 1) * lineSpacing) > boxHeight + 0.5f) return false;
+        foreach (float w in lineWidths) if (w > boxWidth + 0.5f) return false;
+        return true;
+    }
+
+    // The lines at one size; the size is laidFit while it runs.
+    private void LayAt(int at, float width, bool wrap, ITextMeasurer m, Font f)
+    {
+        laidFit = at;
         lines.Clear();
         lineWidths.Clear();
+        wordBroken = false;
         var s = PlainText();
         int paraStart = 0;
         for (int i = 0; i <= s.Length; i++)
@@ -216,7 +270,7 @@ public class Text : Graphic, ILayoutElement
         while (end > start && s[end - 1] == ' ') end--;
         string line = start == 0 && end == s.Length ? s : s.Substring(start, end - start);
         lines.Add(line);
-        lineWidths.Add(m.MeasureWidth(f, fontSize, line));
+        lineWidths.Add(m.MeasureWidth(f, laidFit, line));
     }
 
     // Greedy wrapping: break after spaces or around wide (CJK) characters; a word longer than the line breaks anywhere.
@@ -227,19 +281,20 @@ public class Text : Graphic, ILayoutElement
         for (int i = start; i < end; i++)
         {
             char c = s[i];
-            float cw = m.MeasureWidth(f, fontSize, s.AsSpan(i, 1));
+            float cw = m.MeasureWidth(f, laidFit, s.AsSpan(i, 1));
             if (c == ' ') { lineW += cw; lastBreak = i + 1; continue; }
             if (IsWide(c) && i > lineStart) lastBreak = i;
             if (lineW + cw > width + 0.01f && i > lineStart)
             {
                 int brk = lastBreak > lineStart ? lastBreak : i;
+                if (lastBreak <= lineStart && !IsWide(c) && !IsWide(s[i - 1])) wordBroken = true;
                 // A closing mark never begins a line (Japanese and Chinese rule): the wide character before it goes down with it.
                 while (brk - 1 > lineStart && brk < end && NoLineStart(s[brk]) && IsWide(s[brk - 1])) brk--;
                 AddLine(s, lineStart, brk, m, f);
                 lineStart = brk;
                 while (lineStart < end && s[lineStart] == ' ') lineStart++;
                 lastBreak = -1;
-                lineW = lineStart < i ? m.MeasureWidth(f, fontSize, s.AsSpan(lineStart, i - lineStart)) : 0;
+                lineW = lineStart < i ? m.MeasureWidth(f, laidFit, s.AsSpan(lineStart, i - lineStart)) : 0;
                 if (lineStart > i) { i = lineStart - 1; lineW = 0; continue; }
             }
             lineW += cw;
@@ -257,7 +312,7 @@ public class Text : Graphic, ILayoutElement
         var line = lines[0];
         index = Math.Clamp(index, 0, line.Length);
         float x = AlignX(r.width, lineWidths[0]);
-        return x + TextMeasure.Current.MeasureWidth(activeFont, fontSize, line.AsSpan(0, index));
+        return x + TextMeasure.Current.MeasureWidth(activeFont, size, line.AsSpan(0, index));
     }
 
     /// <summary>Character boundary on the first line nearest to an x offset from the rectangle's left edge.</summary>
@@ -272,7 +327,7 @@ public class Text : Graphic, ILayoutElement
         float prev = start;
         for (int i = 1; i <= line.Length; i++)
         {
-            float w = start + m.MeasureWidth(activeFont, fontSize, line.AsSpan(0, i));
+            float w = start + m.MeasureWidth(activeFont, size, line.AsSpan(0, i));
             if (x < (prev + w) * 0.5f) return i - 1;
             prev = w;
         }
@@ -308,7 +363,7 @@ public class Text : Graphic, ILayoutElement
             if (lines[i].Length == 0 || c.a <= 0f) continue;
             if (!ctx.Visible(px, rot)) continue;
             ref var cmd = ref list.Add(DrawOp.Text);
-            cmd.rect = px; cmd.text = lines[i]; cmd.font = f; cmd.fontSize = fontSize * scale; cmd.color = c; cmd.rotation = rot;
+            cmd.rect = px; cmd.text = lines[i]; cmd.font = f; cmd.fontSize = size * scale; cmd.color = c; cmd.rotation = rot;
         }
         if (n == 0 && caretIndex >= 0)
         {
@@ -331,7 +386,7 @@ public class Text : Graphic, ILayoutElement
     private void DrawCaret(DrawList list, in UIDrawContext ctx, Rect lineLocal, float lh)
     {
         float x = lineLocal.x;
-        if (lines.Count > 0) x += TextMeasure.Current.MeasureWidth(activeFont, fontSize, lines[0].AsSpan(0, Math.Min(caretIndex, lines[0].Length)));
+        if (lines.Count > 0) x += TextMeasure.Current.MeasureWidth(activeFont, size, lines[0].AsSpan(0, Math.Min(caretIndex, lines[0].Length)));
         var px = ctx.ToPixels(new Rect(x - caretWidth * 0.5f, lineLocal.y, caretWidth, lh), out float rot, out _);
         var cc = FinalColor(caretColor, ctx.alpha);
         ref var cmd = ref list.Add(DrawOp.Rect);

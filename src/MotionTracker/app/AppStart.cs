@@ -9,4 +9,15 @@ public sealed class AppStart
     public int tracker = -1;
     /// <summary>What the tracking scenes take from the command line: picture source, an address to confirm.</summary>
     public TrackingSceneOptions tracking = new();
+
+    /// <summary>
+    /// The start language, once: the menu built again later (back from a tracking scene) keeps
+    /// what the user chose since, not what the command line said.
+    /// </summary>
+    public int TakeLanguage()
+    {
+        int l = language;
+        language = -1;
+        return l;
+    }
 }

@@ -22,8 +22,14 @@ public sealed class PlatformManager
     /// <summary>The single instance, created on first access.</summary>
     public static PlatformManager Inst => inst ??= new PlatformManager();
 
-    /// <summary>Screen pixels per UI unit.</summary>
+    /// <summary>The user's UI scale: 1 is the desktop's own size, the steps multiply it.</summary>
     public float ScaleFactor { get; private set; }
+
+    /// <summary>
+    /// Window pixels per UI unit: <see cref="ScaleFactor"/> times the monitor's scale and a large
+    /// window's growth, held where the window is full (see <see cref="UiScale"/>).
+    /// </summary>
+    public float PixelsPerUnit => UiScale.PixelsPerUnit(ScaleFactor, Screen.width, Screen.height, Screen.dpi);
 
     /// <summary>The current scene's canvas scaler; the previous scene's is forgotten when a scene hands over its own.</summary>
     public CanvasScaler canvasScaler { get; private set; }
@@ -35,21 +41,20 @@ public sealed class PlatformManager
     public event Action onScaleChanged;
 
     private readonly List<BackLayer> backLayers = new();
-    private (int w, int h) appliedScreen;
+    private (int w, int h, float dpi) appliedScreen;
 
     private PlatformManager()
     {
         Language = ReadSystemLanguage();
         ScaleFactor = PlayerPrefs.GetFloat(PrefScaleFactor, 0f);
-        // Not stored until the user picks a scale, so a later, larger screen still gets its own default.
-        // A factor beyond the steps (a store edited by hand) sizes the canvas to specks or to nothing,
-        // with no list left on screen to choose another: treated as none.
-        if (!(ScaleFactor >= scaleFactors[0] && ScaleFactor <= scaleFactors[^1])) ScaleFactor = DefaultScaleFactor(Screen.width);
+        // Not stored until the user picks a scale. The window and the monitor size the UI already
+        // (PixelsPerUnit), so the default is the desktop's own size. A factor beyond the steps (a
+        // store edited by hand) sizes the canvas to specks, with no list left to choose another:
+        // treated as none.
+        if (!(ScaleFactor >= scaleFactors[0] && ScaleFactor <= scaleFactors[^1])) ScaleFactor = DEFAULT_SCALE_FACTOR;
     }
 
-    /// <summary>Default scale for a screen this many pixels wide.</summary>
-    public static float DefaultScaleFactor(int screenWidth) =>
-        screenWidth >= 1080 ? 3.0f : screenWidth >= 720 ? 1.5f : 1.0f;
+    public const float DEFAULT_SCALE_FACTOR = 1f;
 
     /// <summary>Index of <see cref="ScaleFactor"/> in <see cref="scaleFactors"/>, -1 when it is none of them.</summary>
     public int ScaleIndex
@@ -79,22 +84,29 @@ public sealed class PlatformManager
         get
         {
             var safe = Screen.safeArea;
-            return (Screen.height - safe.y - safe.height) / ScaleFactor;
+            return (Screen.height - safe.y - safe.height) / PixelsPerUnit;
         }
     }
 
     /// <summary>Bottom inset (home bar) in UI units; the safe area's origin is at the bottom left.</summary>
-    public float HomeBarHeight => Screen.safeArea.y / ScaleFactor;
+    public float HomeBarHeight => Screen.safeArea.y / PixelsPerUnit;
 
-    /// <summary>The reference resolution one UI unit = <see cref="ScaleFactor"/> pixels gives on the current screen.</summary>
-    public Vector2 ReferenceResolution => new(Screen.width / ScaleFactor, Screen.height / ScaleFactor);
+    /// <summary>The reference resolution one UI unit = <see cref="PixelsPerUnit"/> pixels gives on the current screen.</summary>
+    public Vector2 ReferenceResolution
+    {
+        get
+        {
+            float ppu = PixelsPerUnit;
+            return new Vector2(Screen.width / ppu, Screen.height / ppu);
+        }
+    }
 
     /// <summary>Takes over the current scene's canvas scaler and sizes its reference resolution to the UI scale.</summary>
     public void SetCanvasScaler(CanvasScaler scaler)
     {
         canvasScaler = scaler;
         if (scaler == null) return;
-        appliedScreen = (Screen.width, Screen.height);
+        appliedScreen = (Screen.width, Screen.height, Screen.dpi);
         var resolution = ReferenceResolution;
         scaler.referenceResolution = resolution;
         Debug.Log("Set Reference Resolution: " + FormatVector(resolution));
@@ -102,14 +114,14 @@ public sealed class PlatformManager
     }
 
     /// <summary>
-    /// A desktop window can change size while a scene runs (a phone screen cannot): when it did
-    /// since the scaler was last sized, size it again and tell the listeners of scale changes,
-    /// so one UI unit stays <see cref="ScaleFactor"/> pixels and the layouts fill the new size.
+    /// A desktop window can change size or move to a monitor of another density while a scene runs
+    /// (a phone screen cannot): when it did since the scaler was last sized, size it again and
+    /// tell the listeners of scale changes, so the layouts fill the new size at its scale.
     /// Scenes call it once per frame; true when it re-applied.
     /// </summary>
     public bool FollowScreenSize()
     {
-        if (canvasScaler == null || appliedScreen == (Screen.width, Screen.height)) return false;
+        if (canvasScaler == null || appliedScreen == (Screen.width, Screen.height, Screen.dpi)) return false;
         SetCanvasScaler(canvasScaler);
         onScaleChanged?.Invoke();
         return true;

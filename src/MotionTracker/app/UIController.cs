@@ -15,8 +15,10 @@ public partial class UIController : MonoBehaviour
 
     // Set by the scene's builder.
     public GameObject toolbar;
-    /// <summary>Template of the settings panel, created under the canvas at creation; null until one exists.</summary>
+    /// <summary>Template of the settings panel, created under <see cref="settingParent"/> (or the canvas) at creation; null until one exists.</summary>
     public Func<Transform, ISettingPanel> settingPrefab;
+    /// <summary>Where the settings panels open (the scene's dock); null: the canvas.</summary>
+    public Transform settingParent;
     public CanvasScaler canvasScaler;
     public Image statusIcon;
     public Color colorDisconnected, colorConnected, colorConnecting;
@@ -76,7 +78,7 @@ public partial class UIController : MonoBehaviour
 
         if (settingPrefab != null)
         {
-            settingPanel = settingPrefab(canvasScaler.transform);
+            settingPanel = settingPrefab(settingParent ?? canvasScaler.transform);
             settingPanel.Init();
         }
     }

@@ -5,26 +5,31 @@ using MotionTracker.Engine.UI;
 namespace MotionTracker;
 
 /// <summary>
-/// For automation that drives the real window: a JSON file, rewritten every few frames (whole,
+/// For automation that drives the real window: a JSON file, rewritten every few frames or a tenth of a second (whole,
 /// through a temporary file), with the scene's buttons, input fields and hand markers (name, label or text,
-/// window-pixel rectangle; the markers' area too), the dialogs' messages and, in a tracking scene, the
-/// connection state and whether the picture is shown mirrored.
+/// window-pixel rectangle; the markers' area too), the dialogs' messages, in a tracking scene the
+/// connection state and whether the picture is shown mirrored, and the layout's texts and drawing
+/// (<see cref="LayoutDump"/>).
 /// </summary>
 public class SceneStateFile : MonoBehaviour
 {
     public const int REFRESH_FRAMES = 10;
+    /// <summary>On a slow machine ten frames can take a second: a reader waits no longer than this.</summary>
+    public const float REFRESH_SECONDS = 0.1f;
     public string path;
     private readonly StateFileOutput output = new();
+    private float writtenAt = float.NegativeInfinity;
 
     protected override void Update()
     {
-        if (Time.frameCount % REFRESH_FRAMES == 0) Write();
+        if (Time.frameCount % REFRESH_FRAMES == 0 || Time.realtimeSinceStartup - writtenAt >= REFRESH_SECONDS) Write();
     }
 
     protected override void OnDestroy() => Write();
 
     public void Write()
     {
+        writtenAt = Time.realtimeSinceStartup;
         if (string.IsNullOrEmpty(path)) return;
         output.Write(path, Serialize);
     }
@@ -70,6 +75,7 @@ public class SceneStateFile : MonoBehaviour
                 if (h.area != null) Widget(w, h.area, null);
             }
             w.WriteEndArray();
+            LayoutDump.Write(w);
             w.WriteEndObject();
         });
 
@@ -79,6 +85,21 @@ public class SceneStateFile : MonoBehaviour
         w.WriteString("name", c.name);
         w.WriteString("text", text);
         StateFileOutput.WriteWindowRect(w, c.rectTransform);
+        w.WriteBoolean("visible", WhollyShown(c.rectTransform));
         w.WriteEndObject();
+    }
+
+    /// <summary>Inside the window and inside every clipping parent (a scroll view's viewport): a press lands on it.</summary>
+    private static bool WhollyShown(RectTransform rt)
+    {
+        var r = rt.worldRect;
+        if (r.xMin < -0.5f || r.yMin < -0.5f || r.xMax > Screen.width + 0.5f || r.yMax > Screen.height + 0.5f) return false;
+        for (var p = rt.parent; p != null; p = p.parent)
+        {
+            if (p is not RectTransform prt || prt.GetComponent<RectMask2D>() == null) continue;
+            var clip = prt.worldRect;
+            if (r.xMin < clip.xMin - 0.5f || r.yMin < clip.yMin - 0.5f || r.xMax > clip.xMax + 0.5f || r.yMax > clip.yMax + 0.5f) return false;
+        }
+        return true;
     }
 }

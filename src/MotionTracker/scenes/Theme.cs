@@ -53,7 +53,7 @@ public static class Theme
     public static readonly TextStyle title = new() { size = 24, color = textColor, semiBold = true };
     public static readonly TextStyle body = new() { size = 16, color = textColor };
     public static readonly TextStyle small = body with { size = 15 };
-    public static readonly TextStyle caption = new() { size = 17, color = textColor, alignment = TextAnchor.MiddleLeft };
+    public static readonly TextStyle caption = new() { size = 17, minSize = 13, color = textColor, alignment = TextAnchor.MiddleLeft };
     public static readonly TextStyle smallCaption = caption with { size = 15 };
     public static readonly TextStyle listItem = body with { alignment = TextAnchor.MiddleLeft };
     public static readonly TextStyle listHeader = new() { size = 16, color = muted, semiBold = true, alignment = TextAnchor.MiddleLeft };
@@ -84,15 +84,20 @@ public static class Theme
     public static readonly ToggleStyle checkBox = new()
     {
         box = control,
-        mark = mark,
+        // A square lighter than the box, on and off; the accent fills it while checked.
+        square = new PanelStyle { color = Color.FromHex("#5C6372"), radius = 6 },
+        markInset = 3,
+        mark = mark with { radius = 4 },
         markAnchorMin = new Vector2(0, 0.5f),
         markAnchorMax = new Vector2(0, 0.5f),
         markPivot = new Vector2(0, 0.5f),
         markOffset = new Vector2(6, 0),
-        markSize = new Vector2(28, 28),
+        markSize = new Vector2(30, 30),
     };
     /// <summary>Where a check box's text starts, clear of the mark.</summary>
     public const float CHECK_TEXT_LEFT = 44f;
+    /// <summary>A grouped panel's row: its title line above the check boxes.</summary>
+    public const float GROUP_ROW_TITLE_HEIGHT = 32f;
     public static readonly ToggleStyle tab = new()
     {
         box = new PanelStyle { color = panelLight, radii = new Vector4(10, 10, 0, 0) },
@@ -166,6 +171,8 @@ public static class Theme
     public static readonly StackStyle header = new() { padding = new RectOffset(0, 0, 8, 0), spacing = 6 };
     /// <summary>Buttons sharing a bar's width equally.</summary>
     public static readonly StackStyle chipStrip = new() { padding = new RectOffset(4, 4, 0, 2), spacing = 8, expandAlong = true };
+    /// <summary>The toolbar: its buttons share what the fixed switch cells leave.</summary>
+    public static readonly StackStyle toolStrip = chipStrip with { expandAlong = false };
     public static readonly StackStyle tabBox = new() { spacing = 2 };
     public static readonly StackStyle textsColumn = new() { padding = new RectOffset(14, 14, 10, 0) };
 
@@ -176,6 +183,9 @@ public static class Theme
     public static readonly Color statusConnected = positive;
     public static readonly Color barShade = new(0.09f, 0.10f, 0.12f, 0.82f);
     public const float TOOLBAR_HEIGHT = 64f, STATUS_HEIGHT = 36f, TOOL_HEIGHT = 40f;
+    /// <summary>The settings column beside the picture: its share of a wide window, its bounds, the picture's least width beside it.</summary>
+    public const float TOOLBAR_MAX_WIDTH = 760f;
+    public const float DOCK_SHARE = 0.36f, DOCK_MIN_WIDTH = 340f, DOCK_MAX_WIDTH = 440f, DOCK_MIN_BESIDE = 240f;
     public static readonly PanelStyle cameraArea = new() { color = cameraBackground };
     public static readonly PanelStyle toolbar = new() { color = barShade, raycastTarget = true };
     public static readonly PanelStyle statusLight = new() { color = statusDisconnected, radius = 7 };
@@ -183,6 +193,8 @@ public static class Theme
     /// <summary>The face guide's corner bars on the overlay layer.</summary>
     public static readonly PanelStyle guideBar = new() { color = new Color(0.35f, 0.85f, 1f, 0.9f), radius = 2 };
     public static readonly Vector2 guideSize = new(220, 280);
+    /// <summary>Room the guide keeps to the picture's edges when it has to shrink.</summary>
+    public const float GUIDE_MARGIN = 8f;
     /// <summary>One face point of tracker type 0's overlay, in preview pixels.</summary>
     public static readonly PanelStyle landmarkDot = new() { color = new Color(0.35f, 0.85f, 1f, 0.95f), radius = 3 };
     public static readonly Vector2 landmarkDotSize = new(6, 6);
@@ -218,11 +230,14 @@ public static class Theme
     public static readonly StackStyle statusWords = new() { padding = new RectOffset(8, 8, 0, 0), childAlignment = TextAnchor.MiddleLeft };
     public static readonly TextStyle statusLine = new() { size = 14, color = textColor, alignment = TextAnchor.MiddleLeft, overflow = HorizontalWrapMode.Overflow };
     // Two lines fit above a switch: longer languages wrap their caption.
-    public static readonly TextStyle toolCaption = new() { size = 10, color = textColor, alignment = TextAnchor.MiddleCenter };
-    public static readonly ButtonStyle tool = chip with { label = chip.label with { size = 12 } };
+    public static readonly TextStyle toolCaption = new() { size = 10, minSize = 8, color = textColor, alignment = TextAnchor.MiddleCenter };
+    // A long word in a narrow window is set a little smaller rather than broken.
+    public static readonly ButtonStyle tool = chip with { label = chip.label with { size = 12, minSize = 9 } };
     public static readonly ButtonStyle toolAccent = tool with { face = new PanelStyle { color = accent, radius = CONTROL_RADIUS } };
     public static readonly SliderStyle toolSwitch = switcher with { handleWidth = 20, fillInset = 3 };
     public static readonly Vector2 toolSwitchSize = new(48, 24);
+    /// <summary>A toolbar switch's cell: its caption (two lines) above the switch.</summary>
+    public const float TOOL_SWITCH_CELL_WIDTH = 52f, TOOL_SWITCH_CELL_HEIGHT = 56f, TOOL_CAPTION_HEIGHT = 30f;
 
     // ---- the MediaPipe tracker: hand markers, path dialog -------------------------------------
     public const float HAND_MARKER_SIZE = 44f, PATH_FIELD_HEIGHT = 40f;
@@ -282,6 +297,8 @@ public static class Theme
 
     // ---- dialogs, choice lists, tooltips ------------------------------------------------------
     public const float DIALOG_WIDTH = 420f;
+    /// <summary>What a dialog leaves free of the window on every side.</summary>
+    public const float DIALOG_MARGIN = 16f;
     public const float DIALOG_MIN_MESSAGE_HEIGHT = 110f;
     public const float DIALOG_BUTTON_HEIGHT = 56f;
     public const float DIALOG_RADIUS = 16f;
@@ -293,6 +310,8 @@ public static class Theme
     public static readonly StackStyle dialogMessageArea = new() { padding = new RectOffset(24, 24, 28, 28) };
     public static readonly StackStyle dialogButtonRow = new();
     public static readonly TextStyle dialogMessage = new() { size = 18, color = dialogTextColor, alignment = TextAnchor.MiddleCenter };
+    /// <summary>A message taller than the window scrolls; the bar only then, over the message's right inset.</summary>
+    public static readonly ScrollStyle dialogScroll = scroll with { barRoom = 0, autoHideBar = true, handle = scroll.handle with { color = new Color(0, 0, 0, 0.3f) } };
     public static readonly PanelStyle dialogButtonFace = new() { color = dialogColor };
     public static readonly TextStyle dialogNegativeText = dialogMessage with { size = 18 };
     public static readonly TextStyle dialogPositiveText = dialogMessage with { color = accent };
@@ -300,6 +319,7 @@ public static class Theme
     public static readonly TextStyle dialogOptOutText = dialogMessage with { size = 15, alignment = TextAnchor.MiddleLeft };
 
     public const float CHOICE_TITLE_HEIGHT = 60f;
+    public const float CHOICE_MAX_WIDTH = 560f;
     public const float CHOICE_ROW_HEIGHT = 52f;
     public const float CHOICE_FOOTER_HEIGHT = 12f;
     public static readonly PanelStyle choiceShadow = new() { color = new Color(0, 0, 0, 0), raycastTarget = true };
@@ -328,6 +348,8 @@ public static class Theme
     public const float MENU_SPLASH_LOGO_SIZE = 144f;
     public const float MENU_GAP = 12f;
     public const float MENU_GUIDE_SIZE = 48f;
+    /// <summary>The menu's column in a wide window: a phone's width, centred.</summary>
+    public const float MENU_MAX_WIDTH = 560f;
     public static readonly StackStyle menuColumn = new() { padding = new RectOffset(24, 24, 0, 0), spacing = MENU_GAP };
     /// <summary>The menu's bar sits in the column's side padding, so the column keeps its width.</summary>
     public static readonly ScrollStyle menuScroll = scroll with { barRoom = 0, autoHideBar = true };

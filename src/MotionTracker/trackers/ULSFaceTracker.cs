@@ -34,7 +34,10 @@ public partial class ULSFaceTracker : BaseMotionTracker
     public float orthographicSize;
     /// <summary>Preview and point markers drawn mirrored (the selfie view); the points measured are the camera's own.</summary>
     public bool mirrorView;
-    int previewWidth;
+    /// <summary>The preview's width on screen, in preview pixels (its height when turned by 90°); 0 before it starts.</summary>
+    public float previewWidth;
+    // The preview picture's own width: the points are mirrored across it.
+    int pictureWidth;
 
     // Scene references.
     /// <summary>Stands for the orthographic view camera: the root of preview and markers, at the
@@ -97,7 +100,8 @@ public partial class ULSFaceTracker : BaseMotionTracker
     void OnPreviewStart(Texture2D texture, int rotation)
     {
         int w = texture.width, h = texture.height;
-        previewWidth = w;
+        previewWidth = isLandscape || rotation % 180 == 0 ? w : h;
+        pictureWidth = w;
         intrinsic_camera_matrix[0] = _focal_length;
         intrinsic_camera_matrix[4] = _focal_length;
         intrinsic_camera_matrix[2] = w / 2;
@@ -138,7 +142,11 @@ public partial class ULSFaceTracker : BaseMotionTracker
     {
         if (view != null && viewArea != null && orthographicSize > 0f)
         {
-            float k = viewArea.rect.height / (2f * orthographicSize);
+            var area = viewArea.rect.size;
+            float k = area.Y / (2f * orthographicSize);
+            // A desktop webcam's picture is wider than a phone's upright one: narrower than it is
+            // wide at this scale (a tall window, the settings beside it), the area shows it whole.
+            if (previewWidth > 0f) k = MathF.Min(k, area.X / previewWidth);
             view.localScale = new Vector3(k, k, 1f);
         }
         if (notice == null || library == null) return;
@@ -163,7 +171,7 @@ public partial class ULSFaceTracker : BaseMotionTracker
         if (!FaceData.isTracking) return;
         if (showMarkers)
             for (int k = 0; k < _marks.Length; k++)
-                _marks[k].localPosition = new Vector3(mirrorView ? previewWidth - trackPoints[2 * k] : trackPoints[2 * k], trackPoints[2 * k + 1], 0f);
+                _marks[k].localPosition = new Vector3(mirrorView ? pictureWidth - trackPoints[2 * k] : trackPoints[2 * k], trackPoints[2 * k + 1], 0f);
         UpdateAngle();
         UpdatePosition();
         UpdateFace();

@@ -38,7 +38,7 @@ public sealed class MenuWindowTests : IDisposable
             [PlayerPrefs.ConfigDirVariable] = config,
             ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = "en_US.UTF-8",
         };
-        using var w = WindowSession.StartAppWith(x, config, env, "--screenshot", ShotPath, "--verbose");
+        using var w = WindowSession.StartAppWith(x, config, env, "--screenshot", ShotPath, "--verbose", "--size", $"{Width}x{Height}");
         w.WaitForOutput("Set Reference Resolution");
         // The splash goes a second after start-up: the language row's card shows through.
         var english = ScreenshotWhen(w, "menu-en.png", p => Pixels.IsColour(p, at.language.X, at.language.Y, Theme.panel), "the splash never went");

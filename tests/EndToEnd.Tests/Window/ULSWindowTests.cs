@@ -33,7 +33,7 @@ public sealed class ULSWindowTests : IDisposable
         await using var server = await PcSimServer.StartAsync(0);
         var env = new Dictionary<string, string> { ["MT_CONFIG_DIR"] = Path.Combine(dir, "config") };
         using var w = WindowSession.StartAppWith(x, dir, env, "--tracker", "0", "--camera", Pictures,
-            "--connect", $"127.0.0.1:{server.Port}", "--lang", "en", "--screenshot", ShotPath, "--verbose");
+            "--connect", $"127.0.0.1:{server.Port}", "--lang", "en", "--screenshot", ShotPath, "--verbose", "--size", "540x960");
         w.WaitForOutput("Tracker initialization succeeded");
         await server.WaitForClientAsync(TimeSpan.FromSeconds(30));
 

@@ -34,7 +34,6 @@ public class ProgramTests
     [InlineData("--screenshot", "/tmp/shot")]
     [InlineData("--screenshot", "/tmp/shot.txt")]
     [InlineData("--bogus")]
-    [InlineData("--state-file", "s.json")] // the menu keeps no state file
 
     public void BadOptionsAreRefusedWithAMessage(params string[] args)
     {
@@ -47,6 +46,8 @@ public class ProgramTests
     {
         var o = ProgramOptions.Parse(new[] { "--gallery", "--size", "720x1280", "--state-file", "s.json", "--screenshot", "p.png" });
         Assert.Equal((720, 1280), (o.width, o.height));
+        Assert.True(o.sizeGiven);
+        Assert.False(ProgramOptions.Parse(new[] { "--state-file", "s.json" }).sizeGiven); // the menu writes one too
         Assert.Equal("s.json", o.stateFile);
         Assert.Equal("p.png", o.screenshot);
         Assert.Equal("dir/Shot.PNG", ProgramOptions.Parse(new[] { "--screenshot", "dir/Shot.PNG" }).screenshot);

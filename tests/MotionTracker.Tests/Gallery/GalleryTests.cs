@@ -218,12 +218,12 @@ public class GalleryTests
     public void AResizedWindowIsFilledAgain()
     {
         using var rig = new Rig(0);
-        rig.host.SetScreen(800, 1200);
+        rig.host.SetScreen(700, 1200);
         rig.host.Step(2);
         var root = HeadlessHost.FindObject("GalleryRoot").rectTransform;
-        Assert.Equal(new Vector2(800, 1200), root.sizeDelta);
+        Assert.Equal(new Vector2(700, 1200), root.sizeDelta);
         var r = root.worldRect;
-        Assert.Equal((0f, 0f, 800f, 1200f), (r.x, r.y, r.width, r.height));
+        Assert.Equal((0f, 0f, 700f, 1200f), (r.x, r.y, r.width, r.height));
         rig.host.ClickAt(rig.Find<Toggle>("GalleryToggle"));
         Assert.True(rig.ctl.toggle.isOn);
     }

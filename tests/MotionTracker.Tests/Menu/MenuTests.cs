@@ -52,7 +52,8 @@ public class MenuTests
         Assert.Equal("200%", menu.scaleText.text);
         Assert.Equal(2f, PlatformManager.Inst.ScaleFactor);
         Assert.Equal(2f, PlayerPrefs.GetFloat(PlatformManager.PrefScaleFactor));
-        Assert.Equal(new System.Numerics.Vector2(270, 480), menu.canvasScaler.referenceResolution);
+        // 540 pixels wide holds 360 units at most: 1.5 pixels a unit, not 2.
+        Assert.Equal(new System.Numerics.Vector2(360, 640), menu.canvasScaler.referenceResolution);
     }
 
     [Theory]

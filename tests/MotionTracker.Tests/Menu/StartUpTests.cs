@@ -67,6 +67,14 @@ public class StartUpTests
         var menu = s.Open(language: 4);
         Assert.Equal("Русский", menu.langText.text);
         Assert.Equal(4, s.Stored().langId);
+
+        // The user picks another one later (in the tracking scene's options) and comes back to the menu: it stays.
+        FaceData.setting.langId = 3;
+        FaceData.Save();
+        s.host.LoadScene(AppScenes.MENU);
+        s.host.Step();
+        Assert.Equal("日本語", EngineObject.FindObjectOfType<MenuController>().langText.text);
+        Assert.Equal(3, s.Stored().langId);
     }
 
     [Theory]
@@ -121,7 +129,8 @@ public class StartUpTests
         using var s = new MenuStage(width: 1080, height: 1920);
         var menu = s.Open();
         Assert.Same(menu.canvasScaler, PlatformManager.Inst.canvasScaler);
-        Assert.Equal(new System.Numerics.Vector2(360, 640), menu.canvasScaler.referenceResolution);
-        Assert.Equal("300%", menu.scaleText.text);
+        // 100 %, grown to 1.25 pixels a unit by the window's 1080-pixel shorter side.
+        Assert.Equal(new System.Numerics.Vector2(864, 1536), menu.canvasScaler.referenceResolution);
+        Assert.Equal("100%", menu.scaleText.text);
     }
 }

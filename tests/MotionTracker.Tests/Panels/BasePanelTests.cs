@@ -29,9 +29,9 @@ public class BasePanelTests
         if (header) Assert.Equal(30f, p.header.minHeight);
         if (footer) Assert.Equal(20f, p.footer.minHeight);
 
-        PlatformManager.Inst.ScaleIndex = 2; // 200 %
-        if (header) Assert.Equal(45f, p.header.minHeight);
-        if (footer) Assert.Equal(30f, p.footer.minHeight);
+        PlatformManager.Inst.ScaleIndex = 2; // 200 %: 2.5 pixels a unit in a window 1080 wide
+        if (header) Assert.Equal(36f, p.header.minHeight);
+        if (footer) Assert.Equal(24f, p.footer.minHeight);
         Assert.Empty(stage.Errors);
     }
 
@@ -43,8 +43,8 @@ public class BasePanelTests
         var p = Make(true, false);
         var header = p.header;
         EngineObject.DestroyImmediate(p.gameObject);
-        PlatformManager.Inst.ScaleIndex = 0;
+        PlatformManager.Inst.ScaleIndex = 2;
         Assert.Empty(stage.Errors);
-        Assert.Equal(30f, header.minHeight); // from the first start's 3.0, not 90 at 1.0
+        Assert.Equal(72f, header.minHeight); // from the first start's 1.25 pixels a unit, not 36 at 200 %
     }
 }

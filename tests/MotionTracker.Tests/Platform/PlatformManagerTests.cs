@@ -7,26 +7,50 @@ namespace MotionTracker.Tests.Platform;
 public class PlatformManagerTests
 {
     [Theory]
-    [InlineData(1080, 3.0f, "300%")]
-    [InlineData(1440, 3.0f, "300%")]
-    [InlineData(1079, 1.5f, "150%")]
-    [InlineData(720, 1.5f, "150%")]
-    [InlineData(719, 1.0f, "100%")]
-    [InlineData(540, 1.0f, "100%")]
-    public void FirstStartPicksTheScaleByScreenWidthWithoutStoringIt(int width, float factor, string label)
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 960)]
+    public void FirstStartIsTheDesktopsOwnSizeWithoutStoringIt(int width, int height)
     {
-        using var stage = new PlatformStage(width, 1920);
+        using var stage = new PlatformStage(width, height);
         var pm = PlatformManager.Inst;
-        Assert.Equal(factor, pm.ScaleFactor);
-        Assert.Equal(label, PlatformManager.scaleNames[pm.ScaleIndex]);
+        Assert.Equal(1f, pm.ScaleFactor);
+        Assert.Equal("100%", PlatformManager.scaleNames[pm.ScaleIndex]);
         Assert.False(PlayerPrefs.HasKey(PlatformManager.PrefScaleFactor));
+    }
+
+    [Theory]
+    // window, dpi, the user's factor -> window pixels per UI unit
+    [InlineData(540, 960, 96, 1f, 1f)]
+    [InlineData(960, 540, 96, 1f, 1f)]        // the shorter side counts, not the width
+    [InlineData(1280, 720, 96, 1f, 1f)]
+    [InlineData(1366, 768, 96, 1f, 768f / 720)]
+    [InlineData(1920, 1080, 96, 1f, 1.25f)]   // a large window grows the controls a little, no more
+    [InlineData(1920, 1080, 96, 2f, 2.5f)]
+    [InlineData(1280, 720, 96, 1.5f, 1.5f)]
+    [InlineData(1280, 720, 96, 4f, 2f)]       // held where 360 units of height remain
+    [InlineData(540, 960, 96, 4f, 1.5f)]      // held where 360 units of width remain
+    [InlineData(800, 600, 96, 4f, 800f / 560)] // a landscape window keeps 560 units of width
+    [InlineData(2560, 1440, 192, 1f, 2f)]     // a 200 % monitor draws at its scale
+    [InlineData(2560, 1440, 192, 1.5f, 3f)]
+    [InlineData(3840, 2160, 144, 1f, 1.875f)] // 150 % monitor, the window 1440 of its own pixels high
+    [InlineData(300, 300, 96, 1f, 300f / 560)] // a tiny window shrinks the UI below 100 % to hold it
+    public void PixelsPerUnitFollowTheFactorTheMonitorAndTheWindowsShorterSide(int width, int height, float dpi, float factor, float expected)
+    {
+        using var stage = new PlatformStage(width, height);
+        Screen.dpi = dpi;
+        var pm = PlatformManager.Inst;
+        pm.SetScaleFactor(factor);
+        Assert.Equal(expected, pm.PixelsPerUnit, 4);
+        Assert.Equal(new Vector2(width / expected, height / expected).X, pm.ReferenceResolution.X, 2);
+        Assert.Equal(factor, pm.ScaleFactor);
     }
 
     [Theory]
     [InlineData(2.5f, 3, "250%")]
     [InlineData(1.0f, 0, "100%")]
     [InlineData(1.75f, -1, "175%")] // written by other means: used as it is, no step matches
-    public void AStoredFactorWinsOverTheScreenDefault(float stored, int index, string name)
+    public void AStoredFactorWinsOverTheDefault(float stored, int index, string name)
     {
         using var stage = new PlatformStage(1080, 1920);
         stage.StoreFloat(PlatformManager.PrefScaleFactor, stored);
@@ -41,35 +65,26 @@ public class PlatformManagerTests
     [InlineData(-2f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)] // would size the canvas to nothing
-    public void AStoredFactorThatIsNotPositiveFallsBackToTheDefault(float stored)
-    {
-        using var stage = new PlatformStage(1080, 1920);
-        stage.StoreFloat(PlatformManager.PrefScaleFactor, stored);
-        Assert.Equal(3.0f, PlatformManager.Inst.ScaleFactor);
-        Assert.Equal(new Vector2(360, 640), PlatformManager.Inst.ReferenceResolution);
-    }
-
-    [Theory]
-    [InlineData(0.01f)] // a canvas of 108000 units: every control a speck
+    [InlineData(0.01f)] // a canvas of 72000 units: every control a speck
     [InlineData(0.5f)]
     [InlineData(4.5f)]
-    [InlineData(100f)] // a canvas of 10.8 units: nothing fits, not even the scale list
-    public void AStoredFactorBeyondTheStepsFallsBackToTheDefault(float stored)
+    [InlineData(100f)]
+    public void AStoredFactorThatIsNotOneOfTheStepsFallsBackToTheDefault(float stored)
     {
-        using var stage = new PlatformStage(1080, 1920);
+        using var stage = new PlatformStage(720, 1280);
         stage.StoreFloat(PlatformManager.PrefScaleFactor, stored);
-        Assert.Equal(3.0f, PlatformManager.Inst.ScaleFactor);
-        Assert.Equal(new Vector2(360, 640), PlatformManager.Inst.ReferenceResolution);
+        Assert.Equal(1f, PlatformManager.Inst.ScaleFactor);
+        Assert.Equal(new Vector2(720, 1280), PlatformManager.Inst.ReferenceResolution);
     }
 
     [Fact]
     public void ChoosingAStepStoresItRescalesTheCanvasAndNotifiesOnce()
     {
-        using var stage = new PlatformStage(1080, 1920);
+        using var stage = new PlatformStage(720, 1280);
         var scaler = new GameObject("Canvas").AddComponent<CanvasScaler>();
         var pm = PlatformManager.Inst;
         pm.SetCanvasScaler(scaler);
-        Assert.Equal(new Vector2(360, 640), scaler.referenceResolution);
+        Assert.Equal(new Vector2(720, 1280), scaler.referenceResolution);
 
         int raised = 0;
         pm.onScaleChanged += () => raised++;
@@ -77,8 +92,8 @@ public class PlatformManagerTests
 
         Assert.Equal(1, raised);
         Assert.Equal(2.0f, pm.ScaleFactor);
-        Assert.Equal(new Vector2(540, 960), scaler.referenceResolution);
-        Assert.Contains(stage.log, l => l.text == "Set Reference Resolution: (540.00, 960.00)");
+        Assert.Equal(new Vector2(360, 640), scaler.referenceResolution);
+        Assert.Contains(stage.log, l => l.text == "Set Reference Resolution: (360.00, 640.00)");
 
         // It reached the file, not only memory.
         PlayerPrefs.Reload();
@@ -90,9 +105,9 @@ public class PlatformManagerTests
     [Fact]
     public void ANewScenesScalerReplacesTheOldOneAndTheScaleSurvives()
     {
-        using var stage = new PlatformStage(1080, 1920);
+        using var stage = new PlatformStage(720, 1280);
         var pm = PlatformManager.Inst;
-        pm.SetScaleFactor(4f);
+        pm.SetScaleFactor(1f);
         var first = new GameObject("Old").AddComponent<CanvasScaler>();
         var second = new GameObject("New").AddComponent<CanvasScaler>();
         pm.SetCanvasScaler(first);
@@ -100,27 +115,32 @@ public class PlatformManagerTests
         pm.SetScaleFactor(2f);
         Assert.Same(pm, PlatformManager.Inst);
         Assert.Same(second, pm.canvasScaler);
-        Assert.Equal(new Vector2(270, 480), first.referenceResolution);
-        Assert.Equal(new Vector2(540, 960), second.referenceResolution);
+        Assert.Equal(new Vector2(720, 1280), first.referenceResolution);
+        Assert.Equal(new Vector2(360, 640), second.referenceResolution);
     }
 
     [Fact]
-    public void AResizedWindowGetsItsReferenceResolutionAgain()
+    public void AResizedWindowOrAnotherMonitorGetsItsReferenceResolutionAgain()
     {
         using var stage = new PlatformStage(540, 960);
         var scaler = new GameObject("Canvas").AddComponent<CanvasScaler>();
         var pm = PlatformManager.Inst;
-        pm.SetScaleFactor(2f);
+        pm.SetScaleFactor(1f);
         int raised = 0;
         pm.onScaleChanged += () => raised++;
         Assert.False(pm.FollowScreenSize()); // no scaler yet
         pm.SetCanvasScaler(scaler);
         Assert.False(pm.FollowScreenSize());
-        stage.host.SetScreen(800, 1000);
+        stage.host.SetScreen(720, 1080);
         Assert.True(pm.FollowScreenSize());
         Assert.False(pm.FollowScreenSize());
-        Assert.Equal(new Vector2(400, 500), scaler.referenceResolution);
+        Assert.Equal(new Vector2(720, 1080), scaler.referenceResolution);
         Assert.Equal(1, raised);
+
+        Screen.dpi = 144; // moved to a 150 % monitor
+        Assert.True(pm.FollowScreenSize());
+        Assert.Equal(new Vector2(480, 720), scaler.referenceResolution);
+        Assert.Equal(2, raised);
     }
 
     [Theory]
@@ -135,7 +155,7 @@ public class PlatformManagerTests
         int raised = 0;
         pm.onScaleChanged += () => raised++;
         pm.SetScaleFactor(factor);
-        Assert.Equal(3.0f, pm.ScaleFactor);
+        Assert.Equal(1f, pm.ScaleFactor);
         Assert.Equal(0, raised);
         Assert.False(PlayerPrefs.HasKey(PlatformManager.PrefScaleFactor));
         Assert.Throws<ArgumentOutOfRangeException>(() => pm.ScaleIndex = 7);
@@ -147,7 +167,6 @@ public class PlatformManagerTests
     [InlineData(2340, 60, 2190, 3.0f, 30f, 20f)]
     [InlineData(1920, 0, 1920, 3.0f, 0f, 0f)]
     [InlineData(960, 0, 960, 1.0f, 0f, 0f)] // a desktop window: no insets
-    [InlineData(2400, 48, 2262, 1.5f, 60f, 32f)]
     public void SafeAreaInsetsAreInUiUnits(int height, float bottom, float safeHeight, float factor, float notch, float homeBar)
     {
         using var stage = new PlatformStage(1080, height);

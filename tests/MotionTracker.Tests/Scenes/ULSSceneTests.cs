@@ -47,8 +47,11 @@ public sealed class ULSSceneTests : IAsyncLifetime
         stage.Host.Step(2);
         var cmds = stage.Host.drawList.Commands.ToArray();
         var video = Assert.Single(cmds, c => c.texture != null && c.texture == tracker.webCam.texture);
-        // 2 × 320 preview pixels over the camera area's height.
-        float k = stage.View.cameraArea.rect.height / 640f;
+        // 2 × 320 preview pixels over the camera area's height, unless that is wider than the area:
+        // then the area's width (the 540-wide window here), so the picture shows whole.
+        var area = stage.View.cameraArea.rect;
+        float k = MathF.Min(area.height / 640f, area.width / 512f);
+        Assert.True(512 * k <= area.width + 0.5f);
         Assert.Equal(512 * k, video.rect.width, 1f);
         Assert.Equal(512 * k, video.rect.height, 1f);
 

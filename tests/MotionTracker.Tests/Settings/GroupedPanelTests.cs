@@ -24,6 +24,42 @@ public class GroupedPanelTests
         s.host.Step();
     }
 
+    [Theory]
+    [InlineData(true)]   // the eye panel's rows show precision too
+    [InlineData(false)]
+    public void EachRowHoldsAllItShowsAndAnUncheckedBoxStillShowsItsSquare(bool precision)
+    {
+        using var s = new SettingStage(FaceData.TYPE_MP);
+        BaseSettingPanel panel = precision ? Open<EyeSettingPanel>(s, Locale.Key.Eye) : Open<AngleSettingPanel>(s, Locale.Key.Angle);
+        var rows = panel.listController.GetList<FaceSettingItem>();
+        Assert.NotEmpty(rows);
+        float previousBottom = float.PositiveInfinity;
+        foreach (var row in rows)
+        {
+            var box = row.rectTransform.worldRect;
+            Assert.True(box.yMax <= previousBottom + 0.5f, $"{row.title.text} runs into the row above");
+            previousBottom = box.yMin;
+            foreach (var part in row.GetComponentsInChildren<RectTransform>())
+            {
+                var r = part.worldRect;
+                Assert.True(r.yMin >= box.yMin - 0.5f && r.yMax <= box.yMax + 0.5f && r.xMin >= box.xMin - 0.5f && r.xMax <= box.xMax + 0.5f,
+                    $"{part.name} of {row.title.text} sticks out of its row");
+            }
+            Assert.Equal(precision, row.precision.gameObject.activeInHierarchy);
+        }
+
+        var invert = rows[0].inverted;
+        invert.isOn = false;
+        s.host.Step();
+        var square = invert.transform.Find(invert.name + "Square").GetComponent<Image>();
+        Assert.True(square.gameObject.activeInHierarchy && square.color.a > 0.5f, "an unchecked box shows no square");
+        Assert.Equal(0f, invert.graphic.crossFadeAlpha); // the mark inside it shows only while checked
+        invert.isOn = true;
+        s.host.Step();
+        Assert.True(square.gameObject.activeInHierarchy);
+        Assert.Equal(1f, invert.graphic.crossFadeAlpha);
+    }
+
     [Fact]
     public void ClosingWithoutAnEditWritesNothing()
     {

@@ -53,6 +53,21 @@ public class SettingSubPanelTests
         Assert.True(p.clampMin <= p.clampMax, $"{p.clampMin} > {p.clampMax}");
     }
 
+    [Fact]
+    public void TheTwoRangeSlidersSayWhichIsTheLowerLimitAndTheUpperOne()
+    {
+        using var s = new SettingStage(FaceData.TYPE_MP);
+        s.Open();
+        s.OpenParam(Locale.Key.BrowLeft);
+        var lower = HeadlessHost.Find<Text>("SettingRangeMinCaption");
+        var upper = HeadlessHost.Find<Text>("SettingRangeMaxCaption");
+        Assert.Equal(("Lower limit", "Upper limit"), (lower.text, upper.text));
+        Assert.True(lower.rectTransform.worldRect.yMin > upper.rectTransform.worldRect.yMax, "the lower limit comes first");
+        LocalizationManager.Inst.SetSelectedItem((int)Locale.Lang.ru_RU);
+        s.host.Step();
+        Assert.Equal(("Нижняя граница", "Верхняя граница"), (lower.text, upper.text));
+    }
+
     [Theory]
     [InlineData(Locale.Key.AngleX, 0, true, false)]
     [InlineData(Locale.Key.BrowLeft, 0, false, true)]

@@ -68,12 +68,12 @@ public class OrientationTests
     {
         var (stage, layout) = Build(0, 0, 0, 0);
         using var _ = stage;
-        PlatformManager.Inst.SetScaleFactor(1.5f); // reference 720 x 1560, notch 60, home bar 40
-        Assert.Equal(new Vector2(720, 1460), layout.rectTransform.sizeDelta);
+        PlatformManager.Inst.SetScaleFactor(1.5f); // 1.875 px a unit (1080 wide): reference 576 x 1248, notch 48, home bar 32
+        Assert.Equal(new Vector2(576, 1168), layout.rectTransform.sizeDelta);
         var rt = layout.rectTransform;
         EngineObject.DestroyImmediate(layout.gameObject);
         PlatformManager.Inst.SetScaleFactor(2f);
-        Assert.Equal(new Vector2(720, 1460), rt.sizeDelta);
+        Assert.Equal(new Vector2(576, 1168), rt.sizeDelta);
         Assert.Empty(stage.Errors);
     }
 

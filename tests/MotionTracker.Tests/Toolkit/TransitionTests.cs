@@ -21,7 +21,8 @@ public class TransitionTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly PlatformStage stage = new(1080, 1920);
+        // Narrow enough that 100 % is one pixel a unit: the positions below are pixels.
+        public readonly PlatformStage stage = new(720, 1920);
         public readonly RecordingToast toast;
 
         public Rig(ToastInOutController.Direction direction, float panelHeight = 300)

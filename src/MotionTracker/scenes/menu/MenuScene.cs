@@ -23,10 +23,11 @@ public static class MenuScene
 
         // A window wider than tall, or a large UI scale, leaves less height than the menu needs: it scrolls.
         var scroll = canvas.transform.ScrollColumn("Menu", Theme.menuScroll, Theme.menuColumn, out var page).Fill();
+        scroll.gameObject.AddComponent<MaxWidth>().max = Theme.MENU_MAX_WIDTH;
         page.gameObject.AddComponent<FillViewport>().viewport = scroll.viewport;
         var ctl = scroll.gameObject.AddComponent<MenuController>();
         ctl.canvasScaler = scaler;
-        ctl.startLanguage = start?.language ?? -1;
+        ctl.startLanguage = start?.TakeLanguage() ?? -1;
         ctl.fullScreenKey = start?.tracking.fullScreenKey ?? true;
         ctl.scroll = scroll;
 

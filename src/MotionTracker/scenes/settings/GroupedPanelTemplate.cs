@@ -80,15 +80,17 @@ public static class GroupedPanelTemplate
         return (panel, controls.transform);
     }
 
+    // As tall as what it shows (the precision row or not): the card's column adds up its rows.
     private static FaceSettingItem Row(Transform parent, bool showPrecision)
     {
-        var card = parent.Panel("FaceSettingItem", Theme.card).Height(showPrecision ? 220 : 150);
+        var card = parent.Panel("FaceSettingItem", Theme.card);
         card.Stack<VerticalLayoutGroup>(new StackStyle { padding = new RectOffset(10, 10, 6, 6), spacing = 4 });
         var row = card.gameObject.AddComponent<FaceSettingItem>();
-        var head = card.transform.Row("FaceSettingItemHead", Theme.cardRow with { padding = new RectOffset(4, 4, 0, 0) }).Height(40);
-        row.title = head.transform.Label("FaceSettingItemTitle", Theme.caption).Grow(1).Height(40);
-        row.itemEnable = Check(head.transform, "FaceSettingItemEnable", Locale.Key.Enable);
-        row.inverted = Check(head.transform, "FaceSettingItemInvert", Locale.Key.Invert);
+        row.title = card.transform.Label("FaceSettingItemTitle", Theme.caption).Height(Theme.GROUP_ROW_TITLE_HEIGHT);
+        // The two boxes on a line of their own: long words of some languages need the whole width.
+        var checks = card.transform.Row("FaceSettingItemChecks", Theme.cardRow with { padding = new RectOffset(0, 0, 0, 0) }).Height(Theme.CONTROL_HEIGHT);
+        row.itemEnable = Check(checks.transform, "FaceSettingItemEnable", Locale.Key.Enable);
+        row.inverted = Check(checks.transform, "FaceSettingItemInvert", Locale.Key.Invert);
         row.sensitivity = card.transform.SliderCard("FaceSettingItemSensitivity", Locale.Key.Sensitivity, 0, SENSITIVITY_MAX, false);
         row.precision = card.transform.SliderCard("FaceSettingItemPrecision", Locale.Key.Precision, 1, PRECISION_MAX, true);
         row.precisionGroup = row.precision.transform.parent.parent.gameObject;
@@ -97,7 +99,7 @@ public static class GroupedPanelTemplate
 
     private static Toggle Check(Transform row, string name, Locale.Key key)
     {
-        var toggle = row.Toggle(name, Theme.checkBox).Size(110, Theme.CONTROL_HEIGHT);
+        var toggle = row.Toggle(name, Theme.checkBox).Height(Theme.CONTROL_HEIGHT).Grow(1);
         toggle.transform.Label(name + "Label", Theme.smallCaption, key).Fill(Theme.CHECK_TEXT_LEFT, 0, 4, 0);
         return toggle;
     }

@@ -55,8 +55,8 @@ public static class SettingSubPanelTemplate
         panel.precision = c.SliderCard("SettingPrecision", Locale.Key.Precision, PRECISION_MIN, PRECISION_MAX, true);
         panel.precisionObjects = new[] { Card(panel.precision) };
         var rangeTitle = c.Label("SettingRangeTitle", Theme.listHeader, Locale.Key.LimitRange).Height(Theme.SETTING_TITLE_HEIGHT);
-        panel.rangeMin = c.SliderCard("SettingRangeMin", Locale.Key.None, 0, 1, false);
-        panel.rangeMax = c.SliderCard("SettingRangeMax", Locale.Key.None, 0, 1, false);
+        panel.rangeMin = c.SliderCard("SettingRangeMin", Locale.Key.LimitLower, 0, 1, false);
+        panel.rangeMax = c.SliderCard("SettingRangeMax", Locale.Key.LimitUpper, 0, 1, false);
         panel.rangeObjects = new[] { rangeTitle.gameObject, Card(panel.rangeMin), Card(panel.rangeMax) };
         return page;
     }

@@ -5,8 +5,9 @@ using MotionTracker.Engine.UI;
 namespace MotionTracker;
 
 /// <summary>
-/// The alert dialog: over a dimmed screen, a centred card that grows with its message, above a
-/// row of two hidden buttons (negative left, positive right) with the divider between them.
+/// The alert dialog: over a dimmed screen, a centred card that grows with its message (up to the
+/// window, then the message scrolls), above a row of two hidden buttons (negative left, positive
+/// right) with the divider between them.
 /// </summary>
 public static class AlertDialogTemplate
 {
@@ -20,11 +21,17 @@ public static class AlertDialogTemplate
         group.alpha = 0f; // the fade-in brings it up on its first frame
         var dialog = screen.gameObject.AddComponent<AlertDialog>();
 
-        var card = screen.transform.Panel(name + "Card", Theme.dialogCard).Pin(Vector2.Zero, new Vector2(Theme.DIALOG_WIDTH, 0));
+        // Never wider or taller than the window: a long message in a small window scrolls in the card.
+        var frame = screen.transform.Node(name + "Frame").Fill(Theme.DIALOG_MARGIN, Theme.DIALOG_MARGIN, Theme.DIALOG_MARGIN, Theme.DIALOG_MARGIN);
+        var card = frame.Panel(name + "Card", Theme.dialogCard).Pin(Vector2.Zero, new Vector2(Theme.DIALOG_WIDTH, 0));
+        card.gameObject.AddComponent<MaxWidth>().max = Theme.DIALOG_WIDTH;
         card.Stack<VerticalLayoutGroup>(Theme.dialogColumn).FitContent();
-        var area = card.transform.Column(name + "MessageArea", Theme.dialogMessageArea);
+        var scroll = card.transform.ScrollColumn(name + "Message", Theme.dialogScroll, Theme.dialogMessageArea, out var area);
+        var height = scroll.gameObject.AddComponent<HeightWithin>();
+        height.content = scroll.content;
+        height.limit = frame;
         area.gameObject.AddComponent<LayoutElement>().minHeight = Theme.DIALOG_MIN_MESSAGE_HEIGHT;
-        dialog.message = area.transform.Label(name + "Message", Theme.dialogMessage);
+        dialog.message = area.Label(name + "Message", Theme.dialogMessage);
         dialog.anim = DialogFadeClips.Add(screen.gameObject, group, card.rectTransform);
         if (withButtons)
         {

@@ -20,7 +20,7 @@ public static class SingleChoicePanelTemplate
         shadow.transition = Selectable.Transition.None;
         shadow.onClick.AddListener(panel.Hide);
 
-        // As wide as the screen, as tall as its rows; the slide places it by its bottom edge.
+        // As wide as the screen (at most a phone's width), as tall as its rows; the slide places it by its bottom edge.
         var sheet = root.transform.Panel("SingleChoiceSheet", Theme.choiceSheet);
         var srt = sheet.rectTransform;
         srt.anchorMin = new Vector2(0, 0.5f);
@@ -28,6 +28,8 @@ public static class SingleChoicePanelTemplate
         srt.pivot = new Vector2(0.5f, 0);
         srt.sizeDelta = Vector2.Zero;
         sheet.Stack<VerticalLayoutGroup>(Theme.choiceColumn).FitContent();
+        // A phone's width in a wide window, centred over the bottom edge.
+        sheet.gameObject.AddComponent<MaxWidth>().max = Theme.CHOICE_MAX_WIDTH;
 
         panel.title = sheet.transform.Label("SingleChoiceTitle", Theme.choiceTitle).Height(Theme.CHOICE_TITLE_HEIGHT);
         // More rows than the screen holds (a large UI scale, a low window) scroll inside the sheet.

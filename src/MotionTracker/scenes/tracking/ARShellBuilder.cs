@@ -41,6 +41,7 @@ public static class ARShellBuilder
     {
         var guide = overlay.Node("FaceGuide").Pin(new Vector2(0, 20), Theme.guideSize);
         guide.gameObject.layer = TrackingSceneView.OVERLAY_LAYER;
+        guide.gameObject.AddComponent<ScaleToFit>().margin = Theme.GUIDE_MARGIN;
         for (int i = 0; i < 4; i++)
         {
             var corner = new Vector2(i % 2, i / 2);

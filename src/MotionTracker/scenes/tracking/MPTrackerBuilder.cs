@@ -32,9 +32,12 @@ public static class MPTrackerBuilder
         runner._faceLandmarkerResultAnnotationController = Overlay(overlays, "FaceOverlay");
         runner._handLandmarkerResultAnnotationController = Overlay(overlays, "HandOverlay");
 
-        // Above the screen area (a press on a marker drags it instead of counting as a tap), below the toolbar.
-        var markers = view.canvas.transform.Node("HandMarkerArea");
-        markers.SetSiblingIndex(view.controller.toolbar.transform.GetSiblingIndex());
+        // Above the screen area (a press on a marker drags it instead of counting as a tap), below the
+        // toolbar; over the camera area, and making room for the settings column as it does.
+        var frame = view.canvas.transform.Node("HandMarkerFrame").Fill(0, Theme.TOOLBAR_HEIGHT, 0, 0);
+        frame.SetSiblingIndex(view.controller.toolbar.transform.GetSiblingIndex());
+        view.dock.beside = view.dock.beside.Append(frame).ToArray();
+        var markers = frame.Node("HandMarkerArea");
         var indicator = markers.gameObject.AddComponent<HandIndicator>();
         indicator.area = markers;
         indicator.active = Theme.handMarkerActive;

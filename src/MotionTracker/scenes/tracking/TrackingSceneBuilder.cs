@@ -54,6 +54,8 @@ public static class TrackingSceneBuilder
         ctl.parameterView = ParameterViewBuilder.Build(root);
         BuildStatus(ctl, root);
         BuildToolbar(ctl, root);
+        view.dock = BuildDock(root, view.cameraArea);
+        ctl.settingParent = view.dock.transform;
 
         var tracker = backEnd(view);
         if (tracker == null) Debug.LogError("The tracking scene's back end builder made no back end");
@@ -63,7 +65,8 @@ public static class TrackingSceneBuilder
 
     private static void BuildCameraArea(TrackingSceneView view, Transform root)
     {
-        var area = root.Panel("CameraArea", Theme.cameraArea).Fill();
+        // Above the toolbar, so the picture is whole; the settings column takes its right part while open.
+        var area = root.Panel("CameraArea", Theme.cameraArea).Fill(0, Theme.TOOLBAR_HEIGHT, 0, 0);
         view.cameraArea = area.rectTransform;
 
         var picture = new GameObject("CameraImage", area.transform).AddComponent<RawImage>().Fill();
@@ -101,6 +104,22 @@ public static class TrackingSceneBuilder
         notices.text = box.transform.Label("TrackingNotice", Theme.trackingNotice);
     }
 
+    /// <summary>Where the settings panels open: beside the picture in a wide window, over the whole of a tall one.</summary>
+    private static SideDock BuildDock(Transform root, RectTransform cameraArea)
+    {
+        var node = root.Node("SettingDock");
+        node.gameObject.AddComponent<RectMask2D>();
+        var dock = node.gameObject.AddComponent<SideDock>();
+        dock.share = Theme.DOCK_SHARE;
+        dock.minWidth = Theme.DOCK_MIN_WIDTH;
+        dock.maxWidth = Theme.DOCK_MAX_WIDTH;
+        dock.minBeside = Theme.DOCK_MIN_BESIDE;
+        dock.bottom = Theme.TOOLBAR_HEIGHT;
+        dock.beside = new[] { cameraArea };
+        node.Stretch(0, 0, 0, 0);
+        return dock;
+    }
+
     private static void BuildStatus(UIController ctl, Transform root)
     {
         var bar = root.Node("StatusBar").PinTop(Theme.STATUS_HEIGHT);
@@ -123,7 +142,12 @@ public static class TrackingSceneBuilder
         toolbar.rectTransform.pivot = new Vector2(0.5f, 0);
         toolbar.rectTransform.sizeDelta = new Vector2(0, Theme.TOOLBAR_HEIGHT);
         ctl.toolbar = toolbar.gameObject;
-        var row = toolbar.transform.Row("ToolbarRow", Theme.chipStrip).Fill(4, 0, 4, 0).transform;
+        var strip = toolbar.transform.Row("ToolbarRow", Theme.toolStrip).Fill(4, 0, 4, 0);
+        // In a wide window the tools keep a desktop size, centred, instead of stretching across it.
+        var cap = strip.gameObject.AddComponent<MaxWidth>();
+        cap.max = Theme.TOOLBAR_MAX_WIDTH;
+        cap.margin = 4;
+        var row = strip.transform;
 
         var setting = Tool(row, "SettingButton", Theme.tool, Locale.Key.Setting);
         setting.onClick.AddListener(ctl.ShowSettingPanel);
@@ -156,11 +180,12 @@ public static class TrackingSceneBuilder
 
     private static Switcher LabelledSwitch(Transform row, string name, Locale.Key caption)
     {
-        var cell = row.Node(name + "Cell").Height(56).Grow(1);
+        // Narrow and fixed: the buttons beside get the room their words need.
+        var cell = row.Node(name + "Cell").Size(Theme.TOOL_SWITCH_CELL_WIDTH, Theme.TOOL_SWITCH_CELL_HEIGHT);
         // The whole cell, caption included, shows the tool tip; the switch on it still takes the presses.
         cell.gameObject.AddComponent<NonDrawingGraphic>();
-        cell.Label(name + "Label", Theme.toolCaption, caption).PinTop(28);
+        cell.Label(name + "Label", Theme.toolCaption, caption).PinTop(Theme.TOOL_CAPTION_HEIGHT);
         return cell.Switcher(name + "Switch", Theme.toolSwitch, Theme.toolSwitchSize)
-            .Pin(new Vector2(0.5f, 0), new Vector2(0, 4), Theme.toolSwitchSize);
+            .Pin(new Vector2(0.5f, 0), new Vector2(0, 2), Theme.toolSwitchSize);
     }
 }

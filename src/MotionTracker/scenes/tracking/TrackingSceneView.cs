@@ -23,6 +23,8 @@ public sealed class TrackingSceneView
     public LocalizedNotice noticeLine;
     public RectTransform overlayLayer;
     public UIController controller;
+    /// <summary>Where the settings panels open; a back end adds what is drawn in the picture's place to its <see cref="SideDock.beside"/>.</summary>
+    public SideDock dock;
     /// <summary>The picture source chosen on the command line (or the default).</summary>
     public CameraSourceChoice camera = CameraSourceChoice.Default;
 }

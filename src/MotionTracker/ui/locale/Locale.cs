@@ -161,6 +161,8 @@ public abstract class Locale
         MsgRestoreUnreadable = 2121,
         MsgRestoreOutOfRange = 2122,
         MsgRestoreNewer = 2123,
+        LimitLower = 2140,
+        LimitUpper = 2141,
         TipSettingShortcut = 2160,
         TipLandmarksShortcut = 2161,
         TipVideoShortcut = 2162,

@@ -141,6 +141,8 @@ public sealed class LocaleEN_US : Locale
         Add(Key.MsgRestoreUnreadable, "The value of {0} cannot be read.");
         Add(Key.MsgRestoreOutOfRange, "The value of {0} is out of range: {1}.");
         Add(Key.MsgRestoreNewer, "It was made by a newer version of the app (settings version {0}).");
+        Add(Key.LimitLower, "Lower limit");
+        Add(Key.LimitUpper, "Upper limit");
         Add(Key.TipSettingShortcut, "Open or close the settings ({0})");
         Add(Key.TipLandmarksShortcut, "Show Landmarks on or off ({0})");
         Add(Key.TipVideoShortcut, "Show Video on or off ({0})");

@@ -141,6 +141,8 @@ public sealed class LocaleJA_JP : Locale
         Add(Key.MsgRestoreUnreadable, "{0} の値を読み取れません。");
         Add(Key.MsgRestoreOutOfRange, "{0} の値が範囲外です：{1}。");
         Add(Key.MsgRestoreNewer, "新しいバージョンのアプリで作成されています（設定バージョン {0}）。");
+        Add(Key.LimitLower, "下限");
+        Add(Key.LimitUpper, "上限");
         Add(Key.TipSettingShortcut, "設定を開く／閉じる（{0}）");
         Add(Key.TipLandmarksShortcut, "「ランドマークを表示」のオン／オフ（{0}）");
         Add(Key.TipVideoShortcut, "「ビデオを表示」のオン／オフ（{0}）");

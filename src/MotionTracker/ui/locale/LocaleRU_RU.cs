@@ -141,6 +141,8 @@ public sealed class LocaleRU_RU : Locale
         Add(Key.MsgRestoreUnreadable, "Не удаётся прочитать значение {0}.");
         Add(Key.MsgRestoreOutOfRange, "Значение {0} вне допустимого диапазона: {1}.");
         Add(Key.MsgRestoreNewer, "Она создана более новой версией приложения (версия настроек {0}).");
+        Add(Key.LimitLower, "Нижняя граница");
+        Add(Key.LimitUpper, "Верхняя граница");
         Add(Key.TipSettingShortcut, "Открыть или закрыть настройки ({0})");
         Add(Key.TipLandmarksShortcut, "Включить или выключить «Показывать точки» ({0})");
         Add(Key.TipVideoShortcut, "Включить или выключить «Показывать видео» ({0})");

@@ -141,6 +141,8 @@ public sealed class LocaleZH_CN : Locale
         Add(Key.MsgRestoreUnreadable, "无法读取 {0} 的值。");
         Add(Key.MsgRestoreOutOfRange, "{0} 的值超出范围：{1}。");
         Add(Key.MsgRestoreNewer, "它由更新版本的应用程序创建（设置版本 {0}）。");
+        Add(Key.LimitLower, "下限");
+        Add(Key.LimitUpper, "上限");
         Add(Key.TipSettingShortcut, "打开或关闭设置（{0}）");
         Add(Key.TipLandmarksShortcut, "开关“显示坐标”（{0}）");
         Add(Key.TipVideoShortcut, "开关“显示视频”（{0}）");

@@ -141,6 +141,8 @@ public sealed class LocaleZH_HK : Locale
         Add(Key.MsgRestoreUnreadable, "無法讀取 {0} 的值。");
         Add(Key.MsgRestoreOutOfRange, "{0} 的值超出範圍：{1}。");
         Add(Key.MsgRestoreNewer, "它由較新版本的應用程序建立（設置版本 {0}）。");
+        Add(Key.LimitLower, "下限");
+        Add(Key.LimitUpper, "上限");
         Add(Key.TipSettingShortcut, "開啟或關閉設置（{0}）");
         Add(Key.TipLandmarksShortcut, "開關「顯示坐標」（{0}）");
         Add(Key.TipVideoShortcut, "開關「顯示視頻」（{0}）");

@@ -96,7 +96,8 @@ public partial class SettingPanel
     // The list under the grouped panel shows what it changed once it closes.
     private void OpenGroup(Func<Transform, BaseSettingPanel> template)
     {
-        var group = PanelManager.Inst.ShowPanel(template);
+        // In the panel's own place: beside the picture in a wide window.
+        var group = PanelManager.Inst.ShowPanel(template, transform.parent);
         openGroup = group;
         group.onClosed = () =>
         {

@@ -163,12 +163,12 @@ public partial class PanelManager : SharedBehaviour
         _ => false,
     };
 
-    /// <summary>Makes a panel from its template under <see cref="parent"/> and counts it as open.</summary>
-    protected T Create<T>(Func<Transform, T> template, string templateName) where T : Component
+    /// <summary>Makes a panel from its template under <paramref name="under"/> (default <see cref="parent"/>) and counts it as open.</summary>
+    protected T Create<T>(Func<Transform, T> template, string templateName, Transform under = null) where T : Component
     {
         if (template == null)
             throw new InvalidOperationException($"The scene has not set the {templateName} template of its panel manager.");
-        var panel = EngineObject.Instantiate(template, parent);
+        var panel = EngineObject.Instantiate(template, under ?? parent);
         panels.Add(panel);
         return panel;
     }

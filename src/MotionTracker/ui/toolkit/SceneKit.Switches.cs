@@ -13,13 +13,16 @@ public static partial class SceneKit
         var box = parent.Panel(name, style.box with { raycastTarget = true });
         var toggle = box.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = box;
-        var mark = box.transform.Panel(markName ?? name + "Check", style.mark);
-        var rt = mark.rectTransform;
+        // With a square, the mark fills it less the inset; without, the mark sits where the square would.
+        var place = style.square != null ? box.transform.Panel(name + "Square", style.square) : null;
+        var mark = (place != null ? place.transform : box.transform).Panel(markName ?? name + "Check", style.mark);
+        var rt = (place ?? mark).rectTransform;
         rt.anchorMin = style.markAnchorMin;
         rt.anchorMax = style.markAnchorMax;
         rt.pivot = style.markPivot;
         rt.sizeDelta = style.markSize;
         rt.anchoredPosition = style.markOffset;
+        if (place != null) mark.Fill(style.markInset, style.markInset, style.markInset, style.markInset);
         toggle.graphic = mark;
         return toggle;
     }

@@ -65,6 +65,7 @@ public static partial class SceneKit
     public static Text Styled(this Text t, TextStyle style)
     {
         t.fontSize = style.size;
+        t.minFontSize = style.minSize;
         t.color = style.color;
         t.alignment = style.alignment;
         t.horizontalOverflow = style.overflow;

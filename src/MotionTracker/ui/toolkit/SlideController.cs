@@ -4,9 +4,11 @@ using MotionTracker.Engine;
 namespace MotionTracker;
 
 /// <summary>
-/// Places its object at a ratio of the reference resolution (ratio 1 = the screen centre) and
-/// switches itself off once <see cref="ratio"/> has reached <see cref="targetRatio"/>. Whatever
-/// animates the ratio lives outside (scene content).
+/// Places its object at a ratio of its parent's area (ratio 1 = the parent's centre; for a panel
+/// on the canvas, the screen's centre: the reference resolution times the ratio) and switches
+/// itself off once <see cref="ratio"/> has reached <see cref="targetRatio"/>. A panel docked
+/// beside the picture therefore slides within its dock. Whatever animates the ratio lives
+/// outside (scene content).
 /// </summary>
 public class SlideController : MonoBehaviour
 {
@@ -33,7 +35,13 @@ public class SlideController : MonoBehaviour
 
     private void Apply()
     {
-        rectTransform.position = new Vector3(resolution.X * ratio.X * scaleFactor, resolution.Y * ratio.Y * scaleFactor, 0f);
+        var rt = rectTransform;
+        if (rt.parent is RectTransform parent && parent.parent != null)
+        {
+            var r = parent.rect;
+            rt.position = new Vector3(parent.TransformPoint(new Vector2(r.xMin + r.width * ratio.X * 0.5f, r.yMin + r.height * ratio.Y * 0.5f)), 0f);
+        }
+        else rt.position = new Vector3(resolution.X * ratio.X * scaleFactor, resolution.Y * ratio.Y * scaleFactor, 0f);
         if ((ratio - targetRatio).LengthSquared() < 9.9999994e-11f) enabled = false;
     }
 }

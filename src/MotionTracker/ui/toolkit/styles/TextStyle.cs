@@ -11,4 +11,6 @@ public sealed record TextStyle
     public TextAnchor alignment { get; init; } = TextAnchor.UpperLeft;
     public bool semiBold { get; init; }
     public HorizontalWrapMode overflow { get; init; } = HorizontalWrapMode.Wrap;
+    /// <summary>Above 0: the size the text may shrink to when its words do not fit its box (a button's label in a long language).</summary>
+    public int minSize { get; init; }
 }
