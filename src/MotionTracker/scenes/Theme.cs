@@ -173,6 +173,8 @@ public static class Theme
     public static readonly StackStyle chipStrip = new() { padding = new RectOffset(4, 4, 0, 2), spacing = 8, expandAlong = true };
     /// <summary>The toolbar: its buttons share what the fixed switch cells leave.</summary>
     public static readonly StackStyle toolStrip = chipStrip with { expandAlong = false };
+    /// <summary>The toolbar's switches: on a row of their own they share its width.</summary>
+    public static readonly StackStyle toolSwitchStrip = chipStrip;
     public static readonly StackStyle tabBox = new() { spacing = 2 };
     public static readonly StackStyle textsColumn = new() { padding = new RectOffset(14, 14, 10, 0) };
 
@@ -182,9 +184,12 @@ public static class Theme
     public static readonly Color statusConnecting = warm;
     public static readonly Color statusConnected = positive;
     public static readonly Color barShade = new(0.09f, 0.10f, 0.12f, 0.82f);
-    public const float TOOLBAR_HEIGHT = 64f, STATUS_HEIGHT = 36f, TOOL_HEIGHT = 40f;
-    /// <summary>The settings column beside the picture: its share of a wide window, its bounds, the picture's least width beside it.</summary>
+    /// <summary>The toolbar's height with one row; in a narrow window the switches' own row adds <see cref="TOOLBAR_SECOND_ROW"/>.</summary>
+    public const float TOOLBAR_HEIGHT = 64f, TOOLBAR_SECOND_ROW = 58f, STATUS_HEIGHT = 36f, TOOL_HEIGHT = 40f;
+    /// <summary>Below this width of its row (a phone's) the switches go under the buttons: beside them the buttons' words and the switches' captions get cramped.</summary>
+    public const float TOOLBAR_ONE_ROW_WIDTH = 545f;
     public const float TOOLBAR_MAX_WIDTH = 760f;
+    /// <summary>The settings column beside the picture: its share of a wide window, its bounds, the picture's least width beside it.</summary>
     public const float DOCK_SHARE = 0.36f, DOCK_MIN_WIDTH = 340f, DOCK_MAX_WIDTH = 440f, DOCK_MIN_BESIDE = 240f;
     public static readonly PanelStyle cameraArea = new() { color = cameraBackground };
     public static readonly PanelStyle toolbar = new() { color = barShade, raycastTarget = true };
@@ -217,7 +222,8 @@ public static class Theme
     public static readonly PanelStyle parameterFill = new() { color = accent, radius = 3 };
     public static readonly PanelStyle parameterRange = new() { color = warm, radius = 1 };
 
-    public const float AR_SHELL_NOTE_WIDTH = 460f;
+    /// <summary>The AR shell's note: its widest, and its room to the picture area's edges.</summary>
+    public const float AR_SHELL_NOTE_WIDTH = 460f, AR_SHELL_NOTE_MARGIN = 12f;
     public static readonly PanelStyle arShellNoteBox = new() { color = new Color(0.05f, 0.06f, 0.08f, 0.85f), radius = CONTROL_RADIUS };
     public static readonly StackStyle arShellNoteColumn = new() { padding = new RectOffset(16, 16, 12, 12) };
     public static readonly TextStyle arShellNote = new() { size = 15, color = textColor, alignment = TextAnchor.MiddleCenter };
@@ -236,8 +242,8 @@ public static class Theme
     public static readonly ButtonStyle toolAccent = tool with { face = new PanelStyle { color = accent, radius = CONTROL_RADIUS } };
     public static readonly SliderStyle toolSwitch = switcher with { handleWidth = 20, fillInset = 3 };
     public static readonly Vector2 toolSwitchSize = new(48, 24);
-    /// <summary>A toolbar switch's cell: its caption (two lines) above the switch.</summary>
-    public const float TOOL_SWITCH_CELL_WIDTH = 52f, TOOL_SWITCH_CELL_HEIGHT = 56f, TOOL_CAPTION_HEIGHT = 30f;
+    /// <summary>A toolbar switch's cell: its caption (two lines) above the switch; it widens, up to its widest, where the bar has room.</summary>
+    public const float TOOL_SWITCH_CELL_WIDTH = 52f, TOOL_SWITCH_CELL_MAX_WIDTH = 84f, TOOL_SWITCH_CELL_HEIGHT = 56f, TOOL_CAPTION_HEIGHT = 30f;
 
     // ---- the MediaPipe tracker: hand markers, path dialog -------------------------------------
     public const float HAND_MARKER_SIZE = 44f, PATH_FIELD_HEIGHT = 40f;

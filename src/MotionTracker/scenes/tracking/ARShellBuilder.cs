@@ -30,8 +30,12 @@ public static class ARShellBuilder
     private static void Explanation(RectTransform area)
     {
         var box = area.Panel("ARShellNoteBox", Theme.arShellNoteBox).Pin(new Vector2(0.5f, 0), new Vector2(0.5f, 0),
-            new Vector2(0, Theme.TOOLBAR_HEIGHT + 12), new Vector2(Theme.AR_SHELL_NOTE_WIDTH, 0));
+            new Vector2(0, Theme.AR_SHELL_NOTE_MARGIN), new Vector2(Theme.AR_SHELL_NOTE_WIDTH, 0));
         box.raycastTarget = false;
+        // As narrow as the picture's room needs (beside the settings, at a large scale), the words wrapping to more lines.
+        var width = box.gameObject.AddComponent<MaxWidth>();
+        width.max = Theme.AR_SHELL_NOTE_WIDTH;
+        width.margin = Theme.AR_SHELL_NOTE_MARGIN;
         box.Stack<VerticalLayoutGroup>(Theme.arShellNoteColumn).FitContent();
         box.transform.Label("ARShellNote", Theme.arShellNote, Locale.Key.MsgArShell);
     }

@@ -37,6 +37,7 @@ public static class MPTrackerBuilder
         var frame = view.canvas.transform.Node("HandMarkerFrame").Fill(0, Theme.TOOLBAR_HEIGHT, 0, 0);
         frame.SetSiblingIndex(view.controller.toolbar.transform.GetSiblingIndex());
         view.dock.beside = view.dock.beside.Append(frame).ToArray();
+        view.toolbar.above = view.toolbar.above.Append(frame).ToArray();
         var markers = frame.Node("HandMarkerArea");
         var indicator = markers.gameObject.AddComponent<HandIndicator>();
         indicator.area = markers;

@@ -53,9 +53,13 @@ public static class TrackingSceneBuilder
 
         ctl.parameterView = ParameterViewBuilder.Build(root);
         BuildStatus(ctl, root);
-        BuildToolbar(ctl, root);
+        view.toolbar = BuildToolbar(ctl, root);
         view.dock = BuildDock(root, view.cameraArea);
         ctl.settingParent = view.dock.transform;
+        // What ends at the toolbar's top follows it when it takes a second row.
+        view.toolbar.above = new[] { view.cameraArea, screen, ctl.parameterView.panel.rectTransform };
+        var dock = view.dock;
+        view.toolbar.onHeightChanged = h => dock.bottom = h;
 
         var tracker = backEnd(view);
         if (tracker == null) Debug.LogError("The tracking scene's back end builder made no back end");
@@ -134,7 +138,7 @@ public static class TrackingSceneBuilder
         box.gameObject.SetActive(false);
     }
 
-    private static void BuildToolbar(UIController ctl, Transform root)
+    private static WrappingBar BuildToolbar(UIController ctl, Transform root)
     {
         var toolbar = root.Panel("Toolbar", Theme.toolbar);
         toolbar.rectTransform.anchorMin = Vector2.Zero;
@@ -142,13 +146,15 @@ public static class TrackingSceneBuilder
         toolbar.rectTransform.pivot = new Vector2(0.5f, 0);
         toolbar.rectTransform.sizeDelta = new Vector2(0, Theme.TOOLBAR_HEIGHT);
         ctl.toolbar = toolbar.gameObject;
-        var strip = toolbar.transform.Row("ToolbarRow", Theme.toolStrip).Fill(4, 0, 4, 0);
+        var strip = toolbar.transform.Node("ToolbarRow").Fill(4, 0, 4, 0);
         // In a wide window the tools keep a desktop size, centred, instead of stretching across it.
         var cap = strip.gameObject.AddComponent<MaxWidth>();
         cap.max = Theme.TOOLBAR_MAX_WIDTH;
         cap.margin = 4;
-        var row = strip.transform;
+        var buttons = strip.transform.Row("ToolButtons", Theme.toolStrip);
+        var switches = strip.transform.Row("ViewSwitches", Theme.toolSwitchStrip);
 
+        var row = buttons.transform;
         var setting = Tool(row, "SettingButton", Theme.tool, Locale.Key.Setting);
         setting.onClick.AddListener(ctl.ShowSettingPanel);
         ShortcutTip(setting, KeyCode.S, 0f);
@@ -159,11 +165,26 @@ public static class TrackingSceneBuilder
         var parameters = Tool(row, "ParameterViewButton", Theme.tool, Locale.Key.ParameterView);
         parameters.onClick.AddListener(ctl.ToggleParameterView);
         ShortcutTip(parameters, KeyCode.P, 0f);
+
+        row = switches.transform;
         ctl.showLandmarks = LabelledSwitch(row, "ShowLandmarks", Locale.Key.ShowLandmarks);
         ShortcutTip(ctl.showLandmarks.transform.parent, KeyCode.L, 0.5f);
         ctl.showVideo = LabelledSwitch(row, "ShowVideo", Locale.Key.ShowVideo);
         ShortcutTip(ctl.showVideo.transform.parent, KeyCode.V, 0.5f);
         ctl.mirrorView = LabelledSwitch(row, "MirrorView", Locale.Key.MirrorView);
+
+        // The buttons' words need the room: in a narrow window the switches take a row of their own.
+        var bar = strip.gameObject.AddComponent<WrappingBar>();
+        bar.bar = toolbar.rectTransform;
+        bar.first = buttons.rectTransform;
+        bar.second = switches.rectTransform;
+        bar.oneRowWidth = Theme.TOOLBAR_ONE_ROW_WIDTH;
+        bar.rowHeight = Theme.TOOLBAR_HEIGHT;
+        bar.secondRowHeight = Theme.TOOLBAR_SECOND_ROW;
+        float around = 2 * Theme.toolSwitchStrip.spacing + Theme.toolSwitchStrip.padding.horizontal;
+        bar.secondMinWidth = 3 * Theme.TOOL_SWITCH_CELL_WIDTH + around;
+        bar.secondMaxWidth = 3 * Theme.TOOL_SWITCH_CELL_MAX_WIDTH + around;
+        return bar;
     }
 
     // The key that does the same, in a tool tip over the control (the bar is at the window's bottom).

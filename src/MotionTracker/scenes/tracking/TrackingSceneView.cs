@@ -25,6 +25,8 @@ public sealed class TrackingSceneView
     public UIController controller;
     /// <summary>Where the settings panels open; a back end adds what is drawn in the picture's place to its <see cref="SideDock.beside"/>.</summary>
     public SideDock dock;
+    /// <summary>The toolbar along the bottom; it grows a row in a narrow window, and a back end adds what ends at its top to its <see cref="WrappingBar.above"/>.</summary>
+    public WrappingBar toolbar;
     /// <summary>The picture source chosen on the command line (or the default).</summary>
     public CameraSourceChoice camera = CameraSourceChoice.Default;
 }
