@@ -49,7 +49,7 @@ public partial class UIController
         ShowLink(LinkState.Idle, ConnectionFailure.None);
     }
 
-    private void ShowLink(LinkState state, ConnectionFailure failure)
+    internal void ShowLink(LinkState state, ConnectionFailure failure)
     {
         linkState = state;
         linkFailure = failure;

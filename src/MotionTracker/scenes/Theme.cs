@@ -207,14 +207,19 @@ public static class Theme
     public const float NOTICE_INSET = 24f;
     /// <summary>Top margin of the video-off line: twice its drop below the camera area's centre.</summary>
     public const float VIDEO_OFF_NOTICE_DROP = 160f;
-    public static readonly TextStyle debugLines = new() { size = 13, color = textColor, overflow = HorizontalWrapMode.Overflow };
+    public static readonly TextStyle debugLines = new() { size = 13, color = textColor };
+    /// <summary>Around and between what stands over the picture (parameter view, debug lines, notice).</summary>
+    public const float OVERLAY_MARGIN = 8f;
+    /// <summary>The debug lines' least width beside the parameter view; with less they go above it.</summary>
+    public const float DEBUG_BOX_MIN_WIDTH = 170f;
     // ---- the parameter view ----------------------------------------------------------------------
     public const float PARAMETER_VIEW_WIDTH = 250f, PARAMETER_ROW_HEIGHT = 40f, PARAMETER_END_WIDTH = 34f;
     public static readonly PanelStyle parameterPanel = new() { color = new Color(0.07f, 0.08f, 0.10f, 0.88f), radius = CONTROL_RADIUS, raycastTarget = true };
     public static readonly TextStyle parameterTitle = new() { size = 15, color = textColor, semiBold = true, alignment = TextAnchor.MiddleLeft };
-    public static readonly TextStyle parameterHint = new() { size = 11, color = muted, alignment = TextAnchor.MiddleLeft };
+    public static readonly TextStyle parameterHint = new() { size = 11, minSize = 9, color = muted, alignment = TextAnchor.MiddleLeft };
     public static readonly StackStyle parameterList = new() { padding = new RectOffset(0, 0, 2, 6) };
-    public static readonly TextStyle parameterName = new() { size = 12, color = textColor, alignment = TextAnchor.MiddleLeft, overflow = HorizontalWrapMode.Overflow };
+    // A long name (a hand's finger gap in Russian) is set smaller rather than run under the value.
+    public static readonly TextStyle parameterName = new() { size = 12, minSize = 8, color = textColor, alignment = TextAnchor.MiddleLeft, overflow = HorizontalWrapMode.Overflow };
     public static readonly TextStyle parameterValue = new() { size = 12, color = textColor, alignment = TextAnchor.MiddleRight, overflow = HorizontalWrapMode.Overflow };
     public static readonly TextStyle parameterEnd = new() { size = 10, color = muted, alignment = TextAnchor.MiddleLeft, overflow = HorizontalWrapMode.Overflow };
     public static readonly PanelStyle parameterBar = new() { color = new Color(1, 1, 1, 0.12f), radius = 3 };
@@ -229,12 +234,16 @@ public static class Theme
     public static readonly TextStyle arShellNote = new() { size = 15, color = textColor, alignment = TextAnchor.MiddleCenter };
     public static readonly PanelStyle trackingNoticeBox = new() { color = new Color(0.05f, 0.06f, 0.08f, 0.82f), radius = CONTROL_RADIUS };
     public static readonly StackStyle trackingNoticeColumn = new() { padding = new RectOffset(14, 14, 6, 6) };
-    public static readonly TextStyle trackingNotice = new() { size = 16, color = warm, alignment = TextAnchor.MiddleCenter, overflow = HorizontalWrapMode.Overflow };
+    public static readonly TextStyle trackingNotice = new() { size = 16, color = warm, alignment = TextAnchor.MiddleCenter };
     public static readonly PanelStyle debugBox = new() { color = new Color(0.05f, 0.06f, 0.08f, 0.78f), radius = CONTROL_RADIUS };
     public static readonly StackStyle debugColumn = new() { padding = new RectOffset(10, 10, 8, 8) };
+    public static readonly ScrollStyle debugScroll = scroll with { barRoom = 0, autoHideBar = true };
     /// <summary>The status words' box: the words with a margin, as wide as they are.</summary>
     public static readonly StackStyle statusWords = new() { padding = new RectOffset(8, 8, 0, 0), childAlignment = TextAnchor.MiddleLeft };
-    public static readonly TextStyle statusLine = new() { size = 14, color = textColor, alignment = TextAnchor.MiddleLeft, overflow = HorizontalWrapMode.Overflow };
+    // Long words (a reason, an IPv6 address) in a narrow window: two smaller lines.
+    public static readonly TextStyle statusLine = new() { size = 14, minSize = 10, color = textColor, alignment = TextAnchor.MiddleLeft };
+    /// <summary>The status words' box: where it starts right of the light, and its height (two small lines).</summary>
+    public const float STATUS_WORDS_X = 34f, STATUS_BOX_HEIGHT = 30f;
     // Two lines fit above a switch: longer languages wrap their caption.
     public static readonly TextStyle toolCaption = new() { size = 10, minSize = 8, color = textColor, alignment = TextAnchor.MiddleCenter };
     // A long word in a narrow window is set a little smaller rather than broken.

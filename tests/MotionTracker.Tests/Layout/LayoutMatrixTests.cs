@@ -1,5 +1,6 @@
 using MotionTracker.Engine;
 using MotionTracker.Engine.UI;
+using MotionTracker.Tests.Scenes;
 
 namespace MotionTracker.Tests.Layout;
 
@@ -58,13 +59,22 @@ public class LayoutMatrixTests
         for (int lang = 0; lang < 5; lang++)
         {
             using var s = new LayoutStage(width, height, scale, lang);
-            s.OpenTracking();
+            ScriptedTracker tracker = null;
+            s.OpenTracking(ScriptedTracker.BackEnd(FaceData.TYPE_MP, t => tracker = t));
             problems.AddRange(s.Audit("start tip"));
             foreach (var a in EngineObject.FindObjectsOfType<AlertDialog>()) a.OnPosBtnClick();
             s.Settle();
             problems.AddRange(s.Audit("connection dialog"));
             s.CloseStartDialogs();
             problems.AddRange(s.Audit("tracking"));
+            // The rest with all that can stand on the picture up, as while tuning.
+            BusyPicture.Show(s, tracker);
+            problems.AddRange(s.Audit("parameters, debug lines, notices, status"));
+            FaceData.setting.ipAddress = "fe80::1234:5678:9abc:def0";
+            FaceData.setting.port = "65535";
+            UIController.Inst.ShowLink(UIController.LinkState.Connecting, ConnectionFailure.None);
+            s.Settle();
+            problems.AddRange(s.Audit("connecting"));
             s.Click("SettingButton");
             problems.AddRange(s.Audit("settings list"));
 

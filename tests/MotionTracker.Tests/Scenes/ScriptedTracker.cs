@@ -5,6 +5,8 @@ public sealed class ScriptedTracker : BaseMotionTracker
 {
     public bool writeData, completeStep;
     public string debugLine;
+    /// <summary>Run at each step before the rest, for what the flags above do not cover.</summary>
+    public Action onStep;
     public float value = 0.5f;
     public readonly List<string> calls = new();
     /// <summary>What the scene's notices read: looking for a face or hands, and what is found.</summary>
@@ -33,6 +35,7 @@ public sealed class ScriptedTracker : BaseMotionTracker
 
     public override void DoTrack()
     {
+        onStep?.Invoke();
         if (writeData) FaceData.WriteFloatData(value, FaceData.faceSetting.angleX);
         if (debugLine != null) FaceData.debugText.Append(debugLine).Append('\n');
         if (completeStep) FaceData.trackerUpdated = true;

@@ -83,7 +83,8 @@ public class TrackingNoticeTests
         await using var stage = s;
         var box = HeadlessHost.Find<Image>("DebugBox");
         Assert.True(box.gameObject.activeInHierarchy);
-        Assert.Same(box.transform, s.Ctl.debugText.transform.parent);
+        // On the box, inside what scrolls the lines when they outgrow the room.
+        Assert.Contains(s.Ctl.debugText, box.GetComponentsInChildren<Text>());
         Assert.True(box.color.a > 0.5f, "the backdrop is dark enough to read light words over a bright picture");
 
         LocalizationManager.Inst.SetSelectedItem((int)Locale.Lang.ru_RU);

@@ -5,29 +5,23 @@ using MotionTracker.Engine.UI;
 namespace MotionTracker;
 
 /// <summary>
-/// The parameter view: a panel down the left side of the picture (clear of the settings panel,
+/// The parameter view: a panel for the left side of the picture (clear of the settings panel,
 /// which opens on the right), a title with a line on how to read it, and a scrolling list whose
 /// rows the view makes from <see cref="Row"/>, one per record of the frame buffer.
 /// </summary>
 public static class ParameterViewBuilder
 {
-    public static ParameterView Build(Transform root)
+    /// <summary>The panel under <paramref name="parent"/>, which places it.</summary>
+    public static ParameterView Build(Transform parent)
     {
-        var panel = root.Panel("ParameterView", Theme.parameterPanel);
-        var rt = panel.rectTransform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = new Vector2(0, 1);
-        rt.pivot = new Vector2(0, 0.5f);
-        rt.sizeDelta = new Vector2(Theme.PARAMETER_VIEW_WIDTH, -(Theme.TOOLBAR_HEIGHT + Theme.STATUS_HEIGHT + 16));
-        rt.anchoredPosition = new Vector2(8, (Theme.TOOLBAR_HEIGHT - Theme.STATUS_HEIGHT) / 2);
-
+        var panel = parent.Panel("ParameterView", Theme.parameterPanel);
         var box = panel.transform;
         box.Label("ParameterViewTitle", Theme.parameterTitle, Locale.Key.ParameterView).PinTop(24, 6, 10, 10);
         box.Label("ParameterViewHint", Theme.parameterHint, Locale.Key.ParameterViewRange).PinTop(28, 30, 10, 10);
         var scroll = box.ScrollColumn("ParameterView", Theme.scroll, Theme.parameterList, out var content);
         scroll.rectTransform.Fill(0, 6, 0, 62);
 
-        var view = new GameObject("ParameterViewController", root).AddComponent<ParameterView>();
+        var view = new GameObject("ParameterViewController", parent).AddComponent<ParameterView>();
         view.panel = panel.gameObject;
         view.list = content;
         view.emptyText = content.Label("ParameterViewEmpty", Theme.parameterHint, Locale.Key.MsgNoParameterSent).Height(28);

@@ -41,29 +41,19 @@ public static class TrackingSceneBuilder
         screen.gameObject.AddComponent<NonDrawingGraphic>();
         screen.gameObject.AddComponent<Button>().onClick.AddListener(ctl.OnScreenClick);
 
-        // Dark behind light words, as wide and tall as they are: readable over a bright picture.
-        // Top right: the parameter view takes the left side.
-        var debugBox = root.Panel("DebugBox", Theme.debugBox).Pin(Vector2.One, Vector2.One, new Vector2(-12, -(Theme.STATUS_HEIGHT + 8)), Vector2.Zero);
-        debugBox.raycastTarget = false;
-        debugBox.Stack<VerticalLayoutGroup>(Theme.debugColumn);
-        var fit = debugBox.gameObject.AddComponent<ContentSizeFitter>();
-        fit.horizontalFit = fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        ctl.debugText = debugBox.transform.Label("DebugText", Theme.debugLines);
-        ctl.debugBox = debugBox.gameObject;
-
-        ctl.parameterView = ParameterViewBuilder.Build(root);
-        BuildStatus(ctl, root);
+        var overlays = PictureOverlaysBuilder.Build(root, ctl, out var notices);
+        BuildStatus(ctl, root, view.cameraArea);
         view.toolbar = BuildToolbar(ctl, root);
-        view.dock = BuildDock(root, view.cameraArea);
+        view.dock = BuildDock(root, view.cameraArea, overlays);
         ctl.settingParent = view.dock.transform;
         // What ends at the toolbar's top follows it when it takes a second row.
-        view.toolbar.above = new[] { view.cameraArea, screen, ctl.parameterView.panel.rectTransform };
+        view.toolbar.above = new[] { view.cameraArea, screen, overlays };
         var dock = view.dock;
         view.toolbar.onHeightChanged = h => dock.bottom = h;
 
         var tracker = backEnd(view);
         if (tracker == null) Debug.LogError("The tracking scene's back end builder made no back end");
-        else BuildTrackingNotice(root, tracker);
+        notices.tracker = tracker;
         return view;
     }
 
@@ -92,24 +82,8 @@ public static class TrackingSceneBuilder
         view.overlayLayer = overlay;
     }
 
-    // Under the status bar, centred on the picture: what tracking cannot find.
-    private static void BuildTrackingNotice(Transform root, BaseMotionTracker tracker)
-    {
-        var box = root.Panel("TrackingNoticeBox", Theme.trackingNoticeBox)
-            .Pin(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -(Theme.STATUS_HEIGHT + 8)), Vector2.Zero);
-        box.raycastTarget = false;
-        box.Stack<VerticalLayoutGroup>(Theme.trackingNoticeColumn);
-        var fit = box.gameObject.AddComponent<ContentSizeFitter>();
-        fit.horizontalFit = fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        // On a node of its own: the box it hides must not take the component with it.
-        var notices = root.Node("TrackingNotices").gameObject.AddComponent<TrackingNotices>();
-        notices.tracker = tracker;
-        notices.box = box.gameObject;
-        notices.text = box.transform.Label("TrackingNotice", Theme.trackingNotice);
-    }
-
     /// <summary>Where the settings panels open: beside the picture in a wide window, over the whole of a tall one.</summary>
-    private static SideDock BuildDock(Transform root, RectTransform cameraArea)
+    private static SideDock BuildDock(Transform root, RectTransform cameraArea, RectTransform overlays)
     {
         var node = root.Node("SettingDock");
         node.gameObject.AddComponent<RectMask2D>();
@@ -119,20 +93,25 @@ public static class TrackingSceneBuilder
         dock.maxWidth = Theme.DOCK_MAX_WIDTH;
         dock.minBeside = Theme.DOCK_MIN_BESIDE;
         dock.bottom = Theme.TOOLBAR_HEIGHT;
-        dock.beside = new[] { cameraArea };
+        dock.beside = new[] { cameraArea, overlays };
         node.Stretch(0, 0, 0, 0);
         return dock;
     }
 
-    private static void BuildStatus(UIController ctl, Transform root)
+    private static void BuildStatus(UIController ctl, Transform root, RectTransform cameraArea)
     {
         var bar = root.Node("StatusBar").PinTop(Theme.STATUS_HEIGHT);
         ctl.statusIcon = bar.Panel("StatusIcon", Theme.statusLight).Pin(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(14, 14));
-        // As wide as its words, which grow to the right of the light.
-        var box = bar.Panel("StatusBox", Theme.statusBox).Pin(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(180, 26));
+        // As wide as its words, which grow to the right of the light up to the picture's edge, then wrap.
+        var box = bar.Panel("StatusBox", Theme.statusBox).Pin(new Vector2(0, 0.5f), new Vector2(0, 0.5f),
+            new Vector2(Theme.STATUS_WORDS_X, 0), new Vector2(180, Theme.STATUS_BOX_HEIGHT));
         box.Stack<HorizontalLayoutGroup>(Theme.statusWords).FitContent();
         // Words set by the controller, in the language's font.
         ctl.statusText = box.transform.Label("StatusText", Theme.statusLine, Locale.Key.None);
+        var within = ctl.statusText.gameObject.AddComponent<WidthWithin>();
+        within.text = ctl.statusText;
+        within.limit = cameraArea;
+        within.reserve = Theme.STATUS_WORDS_X + Theme.statusWords.padding.horizontal + Theme.OVERLAY_MARGIN;
         ctl.statusLine = ctl.statusText.gameObject.AddComponent<LocalizedNotice>();
         ctl.statusLine.text = ctl.statusText;
         box.gameObject.SetActive(false);
