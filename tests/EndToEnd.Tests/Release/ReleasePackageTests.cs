@@ -86,7 +86,8 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackage>, IDispos
         ReleasePackage.Run(package.program, new[] { "--frames", "240", "--screenshot", shot, "--lang", "en" }, home, 180, Environment());
         Assert.Empty(package.ChangedFiles());
         var png = Png.Load(shot);
-        Assert.Equal((540, 960), (png.width, png.height));
+        // A first start: the landscape first size, which the test display's 1920 x 1200 screen holds.
+        Assert.Equal((MotionTracker.Desktop.WindowFit.FIRST_WIDTH, MotionTracker.Desktop.WindowFit.FIRST_HEIGHT), (png.width, png.height));
         // The menu's cards are drawn in the panel colour over the background; a window that came
         // up empty or failed to draw shows neither.
         int panel = 0, background = 0;
@@ -97,7 +98,8 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackage>, IDispos
                 else if (Pixels.IsColour(png, xx, y, Theme.background, 3)) background++;
             }
         int all = png.width * png.height / 16;
-        Assert.True(panel > all / 10, $"menu cards cover {100.0 * panel / all:F1} % of the window");
+        // The menu keeps a phone's width in the wide window: its cards cover about a tenth of it.
+        Assert.True(panel > all / 20, $"menu cards cover {100.0 * panel / all:F1} % of the window");
         Assert.True(background > all / 20, $"background covers {100.0 * background / all:F1} % of the window");
     }
 }
