@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using MotionTracker.Engine;
 using MotionTracker.Engine.UI;
@@ -5,7 +6,7 @@ using MotionTracker.Engine.UI;
 namespace MotionTracker;
 
 /// <summary>
-/// For automation that drives the real window: a JSON file, rewritten every few frames or a tenth of a second (whole,
+/// For automation that drives the real window: a JSON file, rewritten after a drawn frame every few frames or a tenth of a second (whole,
 /// through a temporary file), with the scene's buttons, input fields and hand markers (name, label or text,
 /// window-pixel rectangle; the markers' area too), the dialogs' messages, in a tracking scene the
 /// connection state and whether the picture is shown mirrored, and the layout's texts and drawing
@@ -20,9 +21,18 @@ public class SceneStateFile : MonoBehaviour
     private readonly StateFileOutput output = new();
     private float writtenAt = float.NegativeInfinity;
 
-    protected override void Update()
+    protected override void Start() => StartCoroutine(AfterEachFrame());
+
+    // Once the frame is drawn: a widget made during the frame is written where its layout put it
+    // and where it was drawn, not where it stood before its first layout.
+    private IEnumerator AfterEachFrame()
     {
-        if (Time.frameCount % REFRESH_FRAMES == 0 || Time.realtimeSinceStartup - writtenAt >= REFRESH_SECONDS) Write();
+        var end = new WaitForEndOfFrame();
+        while (true)
+        {
+            yield return end;
+            if (Time.frameCount % REFRESH_FRAMES == 0 || Time.realtimeSinceStartup - writtenAt >= REFRESH_SECONDS) Write();
+        }
     }
 
     protected override void OnDestroy() => Write();
