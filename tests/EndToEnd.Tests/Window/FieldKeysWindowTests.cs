@@ -77,9 +77,11 @@ public sealed class FieldKeysWindowTests : IDisposable
         Assert.Equal(port, Field(s, "PortInput").text);
         Assert.False(w.HasExited);
         w.Key("Return");
-        s = WaitForState(st => st.GetProperty("connection").GetString() == "connected", 20);
+        WaitForState(st => st.GetProperty("connection").GetString() == "connected", 20);
         await server.WaitForEnvelopeAsync(Msg.TrackFace, TimeSpan.FromSeconds(10));
-        Assert.Empty(Fields(s));
+        // A connection to this machine is quicker than the dialog's fade-out: it goes after.
+        s = WaitForState(st => !Fields(st).Any(), 10);
+        Assert.Equal("connected", s.GetProperty("connection").GetString());
     }
 
     [Fact]
