@@ -36,6 +36,8 @@ public partial class ULSFaceTracker : BaseMotionTracker
     public bool mirrorView;
     /// <summary>The preview's width on screen, in preview pixels (its height when turned by 90°); 0 before it starts.</summary>
     public float previewWidth;
+    /// <summary>The preview's height on screen, in preview pixels; 0 before it starts.</summary>
+    public float previewHeight;
     // The preview picture's own width: the points are mirrored across it.
     int pictureWidth;
 
@@ -101,6 +103,7 @@ public partial class ULSFaceTracker : BaseMotionTracker
     {
         int w = texture.width, h = texture.height;
         previewWidth = isLandscape || rotation % 180 == 0 ? w : h;
+        previewHeight = isLandscape || rotation % 180 == 0 ? h : w;
         pictureWidth = w;
         intrinsic_camera_matrix[0] = _focal_length;
         intrinsic_camera_matrix[4] = _focal_length;
@@ -143,10 +146,12 @@ public partial class ULSFaceTracker : BaseMotionTracker
         if (view != null && viewArea != null && orthographicSize > 0f)
         {
             var area = viewArea.rect.size;
-            float k = area.Y / (2f * orthographicSize);
-            // A desktop webcam's picture is wider than a phone's upright one: narrower than it is
-            // wide at this scale (a tall window, the settings beside it), the area shows it whole.
-            if (previewWidth > 0f) k = MathF.Min(k, area.X / previewWidth);
+            // A desktop webcam's picture is not turned upright as a phone's is: sizing it by the
+            // phone's view height left a quarter of a wide window empty. Once its size is known it
+            // is shown whole, as large as the area holds.
+            float k = previewWidth > 0f && previewHeight > 0f
+                ? MathF.Min(area.Y / previewHeight, area.X / previewWidth)
+                : area.Y / (2f * orthographicSize);
             view.localScale = new Vector3(k, k, 1f);
         }
         if (notice == null || library == null) return;

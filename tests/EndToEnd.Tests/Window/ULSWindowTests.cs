@@ -50,6 +50,9 @@ public sealed class ULSWindowTests : IDisposable
         for (int id = 0; id <= FaceData.ID_MOUTH_FORM; id++)
             Assert.True(last.Find(id) is { Enabled: true }, $"parameter {id} was not sent");
 
+        // The start tip covers the picture's middle: it goes first (the back key closes it).
+        w.Key("Escape");
+        Thread.Sleep(500);
         w.Key("F11");
         w.WaitForOutput("Screenshot saved: ");
         // The camera picture is in the window: a grid over its middle shows many colours, not the plain background.
@@ -60,9 +63,7 @@ public sealed class ULSWindowTests : IDisposable
                 colours.Add(png[png.width * gx / 10, png.height / 4 + png.height * gy / 20]);
         Assert.True(colours.Count > 30, $"only {colours.Count} colours in the camera area");
 
-        // The back key first closes the guide alert, then quits from the tracking scene.
-        w.Key("Escape");
-        Thread.Sleep(500);
+        // With no dialog left, the back key quits from the tracking scene.
         w.Key("Escape");
         Assert.Equal(0, w.WaitForExit(20));
     }

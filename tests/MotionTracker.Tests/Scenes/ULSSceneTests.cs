@@ -39,19 +39,21 @@ public sealed class ULSSceneTests : IAsyncLifetime
         Directory.Delete(folder, true);
     }
 
-    [Fact]
-    public async Task The_preview_fills_the_view_and_the_markers_sit_on_the_face_in_it()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)] // a wide window: the picture as tall as the area, not a phone's three quarters
+    public async Task The_preview_fills_the_view_and_the_markers_sit_on_the_face_in_it(int width, int height)
     {
         await StartAsync("astronaut.png");
+        Screen.SetSize(width, height);
         stage.Require(() => tracker.initDone && tracker.showMarkers, "a tracked face with its markers shown");
         stage.Host.Step(2);
         var cmds = stage.Host.drawList.Commands.ToArray();
         var video = Assert.Single(cmds, c => c.texture != null && c.texture == tracker.webCam.texture);
-        // 2 × 320 preview pixels over the camera area's height, unless that is wider than the area:
-        // then the area's width (the 540-wide window here), so the picture shows whole.
+        // The 512 × 512 picture whole and as large as the camera area holds.
         var area = stage.View.cameraArea.rect;
-        float k = MathF.Min(area.height / 640f, area.width / 512f);
-        Assert.True(512 * k <= area.width + 0.5f);
+        float k = MathF.Min(area.height / 512f, area.width / 512f);
+        Assert.True(512 * k <= area.width + 0.5f && 512 * k <= area.height + 0.5f);
         Assert.Equal(512 * k, video.rect.width, 1f);
         Assert.Equal(512 * k, video.rect.height, 1f);
 
