@@ -64,6 +64,17 @@ internal sealed class PictureScene : IAsyncDisposable
         throw new TimeoutException($"Timed out waiting for {what}; last frame: {seen}");
     }
 
+    /// <summary>
+    /// Drops the frames sent before a change made by the test (a setting the calculators read each
+    /// frame): without this, a run of frames already waiting at PcSim could settle a condition.
+    /// </summary>
+    public async Task DropFramesSoFar()
+    {
+        stage.Host.Step();
+        await Task.Delay(100); // what the last frames put on the socket arrives
+        while (stage.Server.TryTakeFrame(out _)) { }
+    }
+
     /// <summary>Takes the pose of the picture now shown as the neutral pose, as a double click does, and waits until a frame used it.</summary>
     public async Task TakeNeutralPose()
     {

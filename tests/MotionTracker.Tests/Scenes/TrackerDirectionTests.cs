@@ -60,6 +60,7 @@ public sealed class TrackerDirectionTests
         var wink = Wink(closedOnPicturesRight);
         await using var s = await StartAsync(trackerType, wink);
         FaceData.faceSetting.eyeLink = false; // each eye its own value
+        await s.DropFramesSoFar(); // the frames sent linked would settle the wait
         var face = FaceData.faceSetting;
         int closed = (closedOnPicturesRight ? face.eyeLOpen : face.eyeROpen).id;
         int open = (closedOnPicturesRight ? face.eyeROpen : face.eyeLOpen).id;
