@@ -159,17 +159,22 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     /// <summary>A widget once it has stopped moving: the same place in two states written at different frames.</summary>
+    // At rest: at one place for longer than a panel's slide lasts (on a loaded machine two
+    // readings 150 ms apart once agreed while the list was still sliding in, and the press on
+    // its row was lost to the slide).
     private StateWidget Settled(string nameOrLabel)
     {
-        var s = WaitForState(st => Buttons(st).Any(b => b.name == nameOrLabel || b.text == nameOrLabel));
+        bool Listed(JsonElement st) => Buttons(st).Any(b => b.name == nameOrLabel || b.text == nameOrLabel);
+        var s = WaitForState(Listed);
+        var since = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < 10)
+        while (sw.Elapsed.TotalSeconds < 15)
         {
-            Thread.Sleep(150);
+            Thread.Sleep(100);
             var next = WaitForState(st => st.GetProperty("frame").GetInt32() != s.GetProperty("frame").GetInt32());
-            if (Buttons(next).Any(b => b.name == nameOrLabel || b.text == nameOrLabel) && Button(next, nameOrLabel) == Button(s, nameOrLabel))
-                return Button(next, nameOrLabel);
-            s = next;
+            if (!Listed(next) || Button(next, nameOrLabel) != Button(s, nameOrLabel)) since.Restart();
+            else if (since.Elapsed.TotalSeconds >= 0.45) return Button(next, nameOrLabel);
+            if (Listed(next)) s = next;
         }
         throw new TimeoutException(nameOrLabel + " never came to rest");
     }
