@@ -396,6 +396,9 @@ public static class Theme
     public const float MODEL_TOGGLE_HEIGHT = 36f;
     public const float LIVE_BAR_HEIGHT = 14f;
     public const float LIVE_TICK_WIDTH = 2f;
+    public const float LIVE_ROW_HEIGHT = 38f, LIVE_NUMBER_WIDTH = 44f;
+    public static readonly TextStyle liveNumber = new() { size = 14, color = textColor, alignment = TextAnchor.MiddleRight, overflow = HorizontalWrapMode.Overflow };
+    public static readonly TextStyle liveEnd = new() { size = 11, color = muted, alignment = TextAnchor.MiddleLeft, overflow = HorizontalWrapMode.Overflow };
     public static readonly PanelStyle settingRowSingle = new() { color = panel, radius = ROW_RADIUS, raycastTarget = true };
     public static readonly PanelStyle settingRowFirst = new() { color = panel, radii = new Vector4(ROW_RADIUS, ROW_RADIUS, 0, 0), raycastTarget = true };
     public static readonly PanelStyle settingRowMiddle = new() { color = panel, raycastTarget = true };

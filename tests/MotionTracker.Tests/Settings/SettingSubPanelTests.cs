@@ -104,6 +104,27 @@ public class SettingSubPanelTests
     }
 
     [Fact]
+    public void TheLiveBarSaysInNumbersWhatIsSentAndItsLowAndHigh()
+    {
+        using var s = new SettingStage(FaceData.TYPE_MP);
+        s.Open();
+        s.OpenParam(Locale.Key.AngleY);
+        var bar = s.sub.liveValue;
+        var fp = FaceData.faceSetting.angleY;
+        // It was sent as 0 before: the low starts there.
+        var steps = new[] { (0.42f, "0.42", "0.00", "0.42"), (-0.3f, "-0.30", "-0.30", "0.42"), (0.1f, "0.10", "-0.30", "0.42") };
+        foreach (var (sent, value, low, high) in steps)
+        {
+            FaceData.WriteFloatData(sent, fp);
+            s.host.Step();
+            Assert.Equal((value, low, high), (bar.value.text, bar.lowText.text, bar.highText.text));
+        }
+        s.Tap(s.sub.enable.toggle); // disabled: nothing is sent, so no number
+        s.host.Step();
+        Assert.Equal(("", "", ""), (bar.value.text, bar.lowText.text, bar.highText.text));
+    }
+
+    [Fact]
     public void DisablingWritesTheParameterAsDisabledIntoTheNextFrame()
     {
         using var s = new SettingStage(FaceData.TYPE_MP);

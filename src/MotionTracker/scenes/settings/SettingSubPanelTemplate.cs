@@ -64,13 +64,23 @@ public static class SettingSubPanelTemplate
     // The card a slider sits in: slider, its row, the card.
     private static GameObject Card(EXSliderController s) => s.transform.parent.parent.gameObject;
 
+    // The bar with the value sent at its right, the low and high of the last seconds under its ends.
     private static LiveValueBar LiveBar(Transform c)
     {
-        var track = c.Panel("SettingLiveValue", Theme.liveTrack).Height(Theme.LIVE_BAR_HEIGHT);
+        var row = c.Node("SettingLive").Height(Theme.LIVE_ROW_HEIGHT);
+        var t = row.transform;
+        var track = t.Panel("SettingLiveValue", Theme.liveTrack).PinTop(Theme.LIVE_BAR_HEIGHT, 4, 0, Theme.LIVE_NUMBER_WIDTH + 8);
         var bar = track.gameObject.AddComponent<LiveValueBar>();
         bar.fill = track.transform.Panel("SettingLiveFill", Theme.liveFill).Fill(0, 2, 0, 2).rectTransform;
         bar.lowTick = Tick(track.transform, "SettingLiveLow");
         bar.highTick = Tick(track.transform, "SettingLiveHigh");
+        bar.value = t.Label("SettingLiveNumber", Theme.liveNumber)
+            .Pin(Vector2.One, Vector2.One, new Vector2(0, 0), new Vector2(Theme.LIVE_NUMBER_WIDTH, Theme.LIVE_BAR_HEIGHT + 8));
+        float below = -(Theme.LIVE_BAR_HEIGHT + 6);
+        bar.lowText = t.Label("SettingLiveLowNumber", Theme.liveEnd)
+            .Pin(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, below), new Vector2(Theme.LIVE_NUMBER_WIDTH, 14));
+        bar.highText = t.Label("SettingLiveHighNumber", Theme.liveEnd with { alignment = TextAnchor.MiddleRight })
+            .Pin(Vector2.One, Vector2.One, new Vector2(-(Theme.LIVE_NUMBER_WIDTH + 8), below), new Vector2(Theme.LIVE_NUMBER_WIDTH, 14));
         return bar;
     }
 

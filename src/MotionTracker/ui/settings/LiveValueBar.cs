@@ -1,13 +1,14 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using MotionTracker.Engine;
+using MotionTracker.Engine.UI;
 
 namespace MotionTracker;
 
 /// <summary>
 /// A bar that shows the value of one parameter as it is being sent: from the centre to the right
 /// for positive values, to the left for negative ones, and the highest and lowest value of the last
-/// seconds as two ticks. It reads the frame buffer, so it shows exactly what the PC gets; nothing
+/// seconds as two ticks, each also as a number. It reads the frame buffer, so it shows exactly what the PC gets; nothing
 /// is allocated per frame.
 /// </summary>
 public class LiveValueBar : MonoBehaviour
@@ -19,10 +20,14 @@ public class LiveValueBar : MonoBehaviour
     public RectTransform lowTick, highTick;
     /// <summary>Shown while the parameter has no live value (not written yet, or disabled).</summary>
     public GameObject idle;
+    /// <summary>The value sent and the low and high of the window as numbers; each may be absent.</summary>
+    public Text value, lowText, highText;
     public FaceData.FaceParam fp;
 
     private float low, high, lowAt, highAt;
     private FaceData.FaceParam shown;
+    // The numbers last written (a text is set only when its figure changes: nothing allocated).
+    private string valueShown, lowShown, highShown;
 
     /// <summary>The value of the parameter in the frame buffer; false when it carries none.</summary>
     public static bool TryRead(FaceData.FaceParam p, out float v)
@@ -59,6 +64,16 @@ public class LiveValueBar : MonoBehaviour
         }
         Place(lowTick, live ? low : 0f);
         Place(highTick, live ? high : 0f);
+        Show(value, ref valueShown, live ? ParameterView.NumberText(v) : "");
+        Show(lowText, ref lowShown, live ? ParameterView.NumberText(low) : "");
+        Show(highText, ref highShown, live ? ParameterView.NumberText(high) : "");
+    }
+
+    private static void Show(Text text, ref string shown, string figure)
+    {
+        if (text == null || ReferenceEquals(shown, figure)) return;
+        shown = figure;
+        text.text = figure;
     }
 
     private static void Place(RectTransform tick, float v)
