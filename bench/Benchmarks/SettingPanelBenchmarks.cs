@@ -62,7 +62,7 @@ public class SettingPanelBenchmarks
     [Benchmark(Description = "Settings list open: idle frame")]
     public void IdleList() => host.Step();
 
-    [IterationSetup(Targets = new[] { nameof(FillDetail), nameof(IdleDetail) })]
+    [IterationSetup(Targets = new[] { nameof(FillDetail), nameof(IdleDetail), nameof(LiveDetail) })]
     public void DetailShown()
     {
         if (!panel.subPanel.gameObject.activeSelf)
@@ -82,4 +82,14 @@ public class SettingPanelBenchmarks
 
     [Benchmark(Description = "Detail panel open: idle frame")]
     public void IdleDetail() => host.Step();
+
+    private int tick;
+
+    // The live bar's numbers change with every frame here: a real tracker's worst case.
+    [Benchmark(Description = "Detail panel open: a new value sent every frame")]
+    public void LiveDetail()
+    {
+        FaceData.WriteFloatData((tick++ % 200 - 100) / 100f, FaceData.faceSetting.mouthForm);
+        host.Step();
+    }
 }
