@@ -149,6 +149,20 @@ public class AlertDialogTests
     }
 
     [Fact]
+    public void TheBackKeyOnADialogWithOneButtonIsThatButton()
+    {
+        using var s = new PanelStage();
+        int pressed = 0;
+        var d = s.panels.ShowAlert("Invalid IP Address", true, Locale.Key.None, () => pressed++);
+        s.Run();
+        Assert.True(s.panels.CloseTopPanel());
+        Assert.Equal(1, pressed); // what follows the alert (the connection dialog again) still comes
+        Assert.True(d.isHiding);
+        Assert.False(s.panels.CloseTopPanel());
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
     public void AHeldBackKeyClosesTheDialogAndQuitsOnlyOnceItHasFadedOut()
     {
         using var s = new PanelStage();

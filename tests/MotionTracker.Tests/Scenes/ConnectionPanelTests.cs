@@ -208,6 +208,7 @@ public class TrackingBackKeyTapTests
         s.Host.Step();
     }
 
+    // The start tip has one button: Escape is its Close, which leads on to the connection dialog.
     [Fact]
     public async Task A_tap_closes_the_open_dialog_and_the_next_tap_quits()
     {
@@ -217,6 +218,10 @@ public class TrackingBackKeyTapTests
         Tap(s);
         s.Host.StepSeconds(0.5);
         Assert.Empty(s.Alerts);
+        Assert.NotNull(s.Panel);
+        Tap(s);
+        s.Host.StepSeconds(0.5);
+        Assert.Null(s.Panel);
         Assert.False(Application.quitRequested);
         Tap(s);
         Assert.True(Application.quitRequested);

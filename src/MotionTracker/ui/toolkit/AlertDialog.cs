@@ -133,9 +133,14 @@ public class AlertDialog : MonoBehaviour
     /// <summary>False when the negative button acts (Disconnect) rather than declines: the back key then only closes the dialog.</summary>
     public bool backKeyIsNegative = true;
 
-    /// <summary>What the back key does: the negative button's action, or a plain close when that action is not a refusal.</summary>
+    /// <summary>
+    /// What the back key does: the negative button's action, or a plain close when that action is
+    /// not a refusal. A dialog with one button has no refusal: Escape is its button, as in a
+    /// desktop message box (the start tip's Close then still leads on to the connection dialog).
+    /// </summary>
     public void Cancel()
     {
+        if (btnCount == 1) { OnPosBtnClick(); return; }
         if (backKeyIsNegative) { Dismiss(); return; }
         if (isHiding) return;
         Hide();
