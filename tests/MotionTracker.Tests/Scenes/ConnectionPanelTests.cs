@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Net;
 using MotionTracker.Engine;
+using MotionTracker.Engine.Rendering;
 using MotionTracker.Tests.Data;
 
 namespace MotionTracker.Tests.Scenes;
@@ -55,6 +57,25 @@ public class ConnectionPanelTests
         host.StepSeconds(0.3);
         Assert.Empty(results);
         Assert.Null(EngineObject.FindObjectOfType<ConnectionPanel>());
+    }
+
+    [Fact]
+    public void A_field_keeps_its_white_box_under_the_pointer_and_while_it_is_typed_into()
+    {
+        using var store = new TempStore();
+        var (host, panel, _) = Open("", "");
+        host.StepSeconds(0.5);
+        // The two fields are the dialog's only white boxes; a tinted one was the card's grey.
+        int WhiteBoxes() => host.drawList.Commands.ToArray().Count(c => c.op == DrawOp.Rect && c.texture == null && c.color == Color.white);
+        Assert.Equal(2, WhiteBoxes());
+        host.HoverAt(panel.portInput);
+        host.Step(2);
+        Assert.Equal(2, WhiteBoxes());
+        host.ClickAt(panel.portInput);
+        host.PointerMove(Vector2.Zero);
+        host.Step(2);
+        Assert.True(panel.portInput.isFocused);
+        Assert.Equal(2, WhiteBoxes());
     }
 
     // Runs the dialog's test to its alert; the lines of its message.

@@ -73,6 +73,9 @@ public static partial class SceneKit
         var box = parent.Panel(name, style.box with { raycastTarget = true });
         var input = box.gameObject.AddComponent<InputField>();
         input.targetGraphic = box;
+        // The usual hover and focus tint turns a white box the grey of a dialog's card, so the field
+        // vanished under the pointer; a field keeps its box (the caret shows where typing goes).
+        input.colors = input.colors with { highlightedColor = Color.white, selectedColor = Color.white };
         input.caretColor = style.caretColor;
         // Escape leaves the field and keeps what was typed (a second Escape closes the dialog).
         input.restoreOriginalTextOnEscape = false;
