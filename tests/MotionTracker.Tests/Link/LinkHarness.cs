@@ -61,7 +61,17 @@ public sealed class LinkHarness : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The close of this test's connection is delivered here, not to the next test's harness
+        // (a peer that does not read answers late: its 3999 once reached the next test).
+        var c = ExClient.Connection;
         ExClient.Close();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (c != null && c.ReadyState != ExWebSocket.State.Closed && sw.Elapsed.TotalSeconds < 3)
+        {
+            Host.Step();
+            await Task.Delay(5);
+        }
+        Host.Step(2);
         KorvaMessenger.RemoveListener(listener, watched);
         if (Server != null) await Server.DisposeAsync();
         EngineObject.DestroyImmediate(Pool.gameObject);
