@@ -22,12 +22,7 @@ public class MPSceneFrameBenchmarks
     public void Setup()
     {
         configDir = TrackingBenchScene.FreshPrefs();
-        PlayerPrefs.Reload();
-        Debug.writeToConsole = false;
-        FaceData.trackerType = FaceData.TYPE_MP;
-        FaceData.Init();
-        FaceData.setting.trackHand = true;
-        FaceData.Save();
+        TrackingBenchScene.StoreMediaPipeSetting(s => s.trackHand = true);
         host = new HeadlessHost(540, 960);
         TrackingBenchScene.Start(host, "MPTracking", MPTrackerBuilder.Build);
         tracker = EngineObject.FindObjectOfType<MPMotionTracker>();

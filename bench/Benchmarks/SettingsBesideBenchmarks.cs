@@ -31,8 +31,6 @@ public class SettingsBesideBenchmarks
         width = int.Parse(size[0]);
         height = int.Parse(size[1]);
         configDir = TrackingBenchScene.FreshPrefs();
-        PlayerPrefs.Reload();
-        Debug.writeToConsole = false;
         host = new HeadlessHost(width, height);
         TrackingBenchScene.Start(host, "Tracking", PendingBackEnd.For(FaceData.TYPE_MP));
         for (int i = 0; i < 40; i++) host.Step();

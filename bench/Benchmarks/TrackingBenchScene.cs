@@ -9,12 +9,23 @@ namespace Benchmarks;
 /// </summary>
 public static class TrackingBenchScene
 {
-    /// <summary>A fresh preference folder for the run; returns it for <see cref="Unload"/>.</summary>
+    /// <summary>A fresh preference folder for the run, read afresh, the console kept quiet; returns it for <see cref="Unload"/>.</summary>
     public static string FreshPrefs()
     {
         string configDir = Directory.CreateTempSubdirectory("mt-bench").FullName;
         Environment.SetEnvironmentVariable(PlayerPrefs.ConfigDirVariable, configDir);
+        PlayerPrefs.Reload();
+        Debug.writeToConsole = false;
         return configDir;
+    }
+
+    /// <summary>The MediaPipe tracker's settings, changed by <paramref name="change"/> and stored, as the scene will read them.</summary>
+    public static void StoreMediaPipeSetting(Action<FaceData.Setting> change)
+    {
+        FaceData.trackerType = FaceData.TYPE_MP;
+        FaceData.Init();
+        change(FaceData.setting);
+        FaceData.Save();
     }
 
     /// <summary>Loads the scene and closes the guide and the connection panel, as a user would first.</summary>

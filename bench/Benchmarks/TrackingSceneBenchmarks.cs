@@ -29,8 +29,6 @@ public class TrackingSceneBenchmarks
     public void Setup()
     {
         configDir = TrackingBenchScene.FreshPrefs();
-        PlayerPrefs.Reload();
-        Debug.writeToConsole = false;
         host = new HeadlessHost(540, 960);
         var backEnd = Scene.StartsWith("AR") ? (Func<TrackingSceneView, BaseMotionTracker>)ARShellBuilder.Build : PendingBackEnd.For(FaceData.TYPE_MP);
         TrackingBenchScene.Start(host, "Tracking", backEnd);

@@ -25,13 +25,11 @@ sealed class WindowStage : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The window benchmarks need a display: run them under xvfb-run -a.");
         configDir = TrackingBenchScene.FreshPrefs();
-        PlayerPrefs.Reload();
-        Debug.writeToConsole = false;
-        FaceData.trackerType = FaceData.TYPE_MP;
-        FaceData.Init();
-        FaceData.setting.trackHand = hands;
-        FaceData.setting.frameRate = frameRate;
-        FaceData.Save();
+        TrackingBenchScene.StoreMediaPipeSetting(s =>
+        {
+            s.trackHand = hands;
+            s.frameRate = frameRate;
+        });
         host = new RaylibHost(540, 960, "Motion Tracker benchmark");
         host.Open();
     }

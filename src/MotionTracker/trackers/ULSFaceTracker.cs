@@ -102,8 +102,9 @@ public partial class ULSFaceTracker : BaseMotionTracker
     void OnPreviewStart(Texture2D texture, int rotation)
     {
         int w = texture.width, h = texture.height;
-        previewWidth = isLandscape || rotation % 180 == 0 ? w : h;
-        previewHeight = isLandscape || rotation % 180 == 0 ? h : w;
+        bool upright = isLandscape || rotation % 180 == 0;
+        previewWidth = upright ? w : h;
+        previewHeight = upright ? h : w;
         pictureWidth = w;
         intrinsic_camera_matrix[0] = _focal_length;
         intrinsic_camera_matrix[4] = _focal_length;

@@ -72,7 +72,7 @@ internal sealed class PictureScene : IAsyncDisposable
     {
         stage.Host.Step();
         await Task.Delay(100); // what the last frames put on the socket arrives
-        while (stage.Server.TryTakeFrame(out _)) { }
+        stage.Server.ClearQueues();
     }
 
     /// <summary>Takes the pose of the picture now shown as the neutral pose, as a double click does, and waits until a frame used it.</summary>
